@@ -1,0 +1,1 @@
+Console.WriteLine("Counting Tower: the window arrives with the desktop backend.");

@@ -1,0 +1,3 @@
+namespace CountingTower.Engine.RaylibBackend;
+
+internal static class Placeholder { }

@@ -1,0 +1,69 @@
+using System.Collections;
+using System.Numerics;
+
+namespace CountingTower.Engine;
+
+/// <summary>
+/// The base of every behaviour. Hooks, in the order the host calls them:
+/// <see cref="OnCreate"/> (once, when made; inside instantiation after the whole template is built),
+/// <see cref="OnActivate"/> (whenever it becomes active and enabled), <see cref="OnBegin"/> (once, at the start of the first
+/// frame it is active and enabled in), <see cref="OnFrame"/>, <see cref="OnAfterFrame"/>, <see cref="OnAfterRender"/>,
+/// <see cref="OnDeactivate"/>, <see cref="OnRemove"/> (destroyed), <see cref="OnQuit"/> and <see cref="OnSceneReady"/>.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    internal bool created, begun, removed;
+    internal bool activeAndEnabledCache;
+    internal long order;
+
+    public SceneObject sceneObject { get; private set; } = null!;
+    public Transform transform => sceneObject.transform;
+    public string name => sceneObject.name;
+
+    public bool IsDestroyed { get; internal set; }
+    internal bool IsMarkedForDestroy { get; set; }
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            sceneObject?.host.World.OnEnabledChanged(this);
+        }
+    }
+
+    /// <summary>Enabled and its object active in the hierarchy.</summary>
+    public bool isActiveAndEnabled => _enabled && sceneObject != null && !IsDestroyed && sceneObject.activeInHierarchy;
+
+    internal void Attach(SceneObject o) => sceneObject = o;
+
+    public virtual void OnCreate() { }
+    public virtual void OnBegin() { }
+    public virtual void OnFrame() { }
+    public virtual void OnAfterFrame() { }
+    public virtual void OnActivate() { }
+    public virtual void OnDeactivate() { }
+    public virtual void OnRemove() { }
+    public virtual void OnQuit() { }
+    public virtual void OnSceneReady() { }
+    public virtual void OnAfterRender() { }
+
+    // Convenience access, as scripts expect it on every behaviour.
+    public T? GetComponent<T>() where T : class => sceneObject.GetComponent<T>();
+    public T[] GetComponents<T>() where T : class => sceneObject.GetComponents<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => sceneObject.GetComponentInChildren<T>(includeInactive);
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => sceneObject.GetComponentsInChildren<T>(includeInactive);
+    public T AddComponent<T>() where T : Component, new() => sceneObject.AddComponent<T>();
+
+    public void SendMessage(string method, object? arg = null, bool required = true) => Messages.Send(sceneObject, method, arg, required);
+
+    /// <summary>Starts a step-wise routine on this component; its first step runs at once.</summary>
+    public Routine StartRoutine(IEnumerator steps) => sceneObject.host.Routines.Start(this, steps);
+    public void StopRoutine(Routine? routine) { if (routine != null) sceneObject.host.Routines.Stop(routine); }
+    public void StopAllRoutines() => sceneObject.host.Routines.StopAll(this);
+
+    public override string ToString() => $"{sceneObject?.name}({GetType().Name})";
+}

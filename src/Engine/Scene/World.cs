@@ -1,0 +1,277 @@
+using System.Numerics;
+
+namespace CountingTower.Engine;
+
+/// <summary>
+/// Every live object of one host, the lifecycle bookkeeping and the finds.
+/// Scripts reach it through the static <see cref="Objects"/> facade.
+/// </summary>
+public sealed class World
+{
+    private readonly GameHost _host;
+    internal readonly List<SceneObject> objects = new();
+    internal readonly List<Component> components = new();   // creation order; dead entries removed at end of frame
+    private readonly List<Component> _pendingCreate = new();
+    private readonly List<SceneObject> _pendingDestroy = new();
+    private readonly List<Component> _pendingComponentDestroy = new();
+    private readonly List<(SceneObject obj, double at)> _delayedDestroy = new();
+    private long _objectCounter, _componentCounter;
+    private int _buildDepth;
+    internal int unbegunCount;
+
+    /// <summary>Raised when an object is removed for good (routines, tweens and messages die with it).</summary>
+    public event Action<SceneObject>? ObjectRemoved;
+    public event Action<Component>? ComponentRemoved;
+
+    internal World(GameHost host) { _host = host; }
+
+    internal void Register(SceneObject o)
+    {
+        o.creationIndex = _objectCounter++;
+        objects.Add(o);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        c.order = _componentCounter++;
+        components.Add(c);
+        unbegunCount++;
+        if (_buildDepth > 0) { _pendingCreate.Add(c); return; }
+        RunCreate(c);
+    }
+
+    private void RunCreate(Component c)
+    {
+        if (c.created || c.IsDestroyed) return;
+        c.created = true;
+        try { c.OnCreate(); } catch (Exception e) { _host.Log.Exception(e, c); }
+        RefreshActive(c);
+    }
+
+    internal void OnEnabledChanged(Component c) { if (c.created) RefreshActive(c); }
+
+    internal void OnActiveChanged(SceneObject o)
+    {
+        foreach (var c in o.components.ToArray()) if (c.created) RefreshActive(c);
+        foreach (var ch in o.transform.children.ToArray()) OnActiveChanged(ch.sceneObject);
+    }
+
+    private void RefreshActive(Component c)
+    {
+        bool now = c.isActiveAndEnabled;
+        if (now == c.activeAndEnabledCache) return;
+        c.activeAndEnabledCache = now;
+        try
+        {
+            if (now) c.OnActivate();
+            else
+            {
+                if (!c.sceneObject.activeInHierarchy) _host.Routines.StopAll(c);
+                c.OnDeactivate();
+            }
+        }
+        catch (Exception e) { _host.Log.Exception(e, c); }
+    }
+
+    // ---- instantiation ----
+
+    public SceneObject Instantiate(Template template) => Instantiate(template, null, null, null);
+
+    public SceneObject Instantiate(Template template, Vector3? position, Quaternion? rotation, Transform? parent = null)
+    {
+        _buildDepth++;
+        SceneObject root;
+        try
+        {
+            root = template.Build();
+            if (parent != null) root.transform.SetParent(parent, false);
+            if (position.HasValue) root.transform.position = position.Value;
+            root.transform.rotation = rotation ?? Quaternion.Identity;
+        }
+        finally { _buildDepth--; }
+        if (_buildDepth == 0) FlushCreates();
+        return root;
+    }
+
+    public T Instantiate<T>(Template<T> template, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null) where T : Component
+    {
+        var root = Instantiate((Template)template, position, rotation, parent);
+        return root.GetComponent<T>() ?? throw new InvalidOperationException($"Template {template.Name} has no {typeof(T).Name} on its root.");
+    }
+
+    /// <summary>Runs a builder (a scene's) with creation deferred until it is done, as instantiation does.</summary>
+    public void Build(Action builder)
+    {
+        _buildDepth++;
+        try { builder(); } finally { _buildDepth--; }
+        if (_buildDepth == 0) FlushCreates();
+    }
+
+    private void FlushCreates()
+    {
+        while (_pendingCreate.Count > 0)
+        {
+            var batch = _pendingCreate.ToArray();
+            _pendingCreate.Clear();
+            foreach (var c in batch) RunCreate(c);
+        }
+    }
+
+    // ---- destruction ----
+
+    public void Destroy(SceneObject? o)
+    {
+        if (o == null || o.IsMarkedForDestroy || o.IsDestroyed) return;
+        MarkTree(o);
+        _pendingDestroy.Add(o);
+    }
+
+    private static void MarkTree(SceneObject o)
+    {
+        o.IsMarkedForDestroy = true;
+        foreach (var ch in o.transform.children) MarkTree(ch.sceneObject);
+    }
+
+    public void Destroy(SceneObject? o, float seconds)
+    {
+        if (o == null || o.IsDestroyed) return;
+        if (seconds <= 0) { Destroy(o); return; }
+        _delayedDestroy.Add((o, _host.Time.time + seconds));
+    }
+
+    public void Destroy(Component? c)
+    {
+        if (c == null || c.IsMarkedForDestroy || c.IsDestroyed) return;
+        c.IsMarkedForDestroy = true;
+        _pendingComponentDestroy.Add(c);
+    }
+
+    /// <summary>Removes an object at once, without waiting for the end of the frame.</summary>
+    public void DestroyImmediate(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        MarkTree(o);
+        RemoveTree(o);
+        o.transform.RemoveFromParentSilently();
+    }
+
+    internal void ProcessDestroys()
+    {
+        for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
+        {
+            if (_delayedDestroy[i].at <= _host.Time.time)
+            {
+                var o = _delayedDestroy[i].obj;
+                _delayedDestroy.RemoveAt(i);
+                Destroy(o);
+            }
+        }
+        while (_pendingComponentDestroy.Count > 0 || _pendingDestroy.Count > 0)
+        {
+            if (_pendingComponentDestroy.Count > 0)
+            {
+                var cs = _pendingComponentDestroy.ToArray();
+                _pendingComponentDestroy.Clear();
+                foreach (var c in cs) RemoveComponent(c);
+            }
+            if (_pendingDestroy.Count > 0)
+            {
+                var os = _pendingDestroy.ToArray();
+                _pendingDestroy.Clear();
+                foreach (var o in os)
+                {
+                    if (o.IsDestroyed) continue;
+                    RemoveTree(o);
+                    o.transform.RemoveFromParentSilently();
+                }
+            }
+        }
+        if (_removedSinceCompact > 64) Compact();
+    }
+
+    private int _removedSinceCompact;
+
+    private void RemoveComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.activeAndEnabledCache)
+        {
+            c.activeAndEnabledCache = false;
+            try { c.OnDeactivate(); } catch (Exception e) { _host.Log.Exception(e, c); }
+        }
+        if (c.created) { try { c.OnRemove(); } catch (Exception e) { _host.Log.Exception(e, c); } }
+        c.IsDestroyed = true;
+        if (!c.begun) unbegunCount--;
+        _host.Routines.StopAll(c);
+        ComponentRemoved?.Invoke(c);
+        c.sceneObject.RemoveComponentInternal(c);
+        _removedSinceCompact++;
+    }
+
+    private void RemoveTree(SceneObject o)
+    {
+        foreach (var ch in o.transform.children.ToArray()) RemoveTree(ch.sceneObject);
+        foreach (var c in o.components.ToArray()) RemoveComponent(c);
+        o.IsDestroyed = true;
+        objects.Remove(o);
+        ObjectRemoved?.Invoke(o);
+    }
+
+    private void Compact()
+    {
+        components.RemoveAll(c => c.IsDestroyed);
+        _removedSinceCompact = 0;
+    }
+
+    // ---- keeping and scenes ----
+
+    public void KeepAcrossScenes(SceneObject o)
+    {
+        var root = o.transform.root.sceneObject;
+        SetKept(root);
+    }
+
+    private static void SetKept(SceneObject o)
+    {
+        o.IsKept = true;
+        foreach (var ch in o.transform.children) SetKept(ch.sceneObject);
+    }
+
+    /// <summary>Removes every object that is not kept (a scene switch).</summary>
+    internal void UnloadScene()
+    {
+        foreach (var o in objects.ToArray())
+            if (!o.IsKept && !o.IsDestroyed && o.transform.parent == null) { MarkTree(o); RemoveTree(o); }
+        _delayedDestroy.RemoveAll(d => d.obj.IsDestroyed);
+        Compact();
+    }
+
+    // ---- finds (objects marked for destruction are skipped) ----
+
+    public SceneObject? Find(string name)
+    {
+        foreach (var o in objects)
+            if (o.name == name && !o.IsMarkedForDestroy && o.activeInHierarchy) return o;
+        return null;
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && !c.IsDestroyed && !c.IsMarkedForDestroy && !c.sceneObject.IsMarkedForDestroy
+                && (includeInactive || c.isActiveAndEnabled)) return t;
+        return null;
+    }
+
+    public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in components)
+            if (c is T t && !c.IsDestroyed && !c.IsMarkedForDestroy && !c.sceneObject.IsMarkedForDestroy
+                && (includeInactive || c.isActiveAndEnabled)) list.Add(t);
+        return list.ToArray();
+    }
+
+    public int LiveObjectCount => objects.Count;
+    public IEnumerable<SceneObject> LiveObjects => objects;
+}
