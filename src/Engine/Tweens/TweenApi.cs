@@ -24,7 +24,7 @@ public enum LoopType { none, loop, pingPong }
 public enum TweenKind { MoveTo, MoveFrom, MoveBy, ScaleTo, ScaleFrom, RotateTo, RotateBy, ShakePosition, AudioTo, ValueFloat, ValueVector, ValueColor }
 
 /// <summary>
-/// What a tween does. Unset optional values leave that axis alone. Positions of move-to/from are world positions unless
+/// What a tween does (see <see cref="TweenService"/> for the rules). Unset optional values leave that axis alone. Positions of move-to/from are world positions unless
 /// <see cref="isLocal"/>; move-by and rotate-by amounts are in the object's own axes; rotations are degrees.
 /// </summary>
 public sealed class TweenArgs
@@ -50,11 +50,15 @@ public sealed class TweenArgs
     public EaseType ease = EaseType.easeOutExpo;
     public LoopType loop = LoopType.none;
     public bool isLocal;
+    /// <summary>Move-by, rotate-by: the amount is in world axes instead of the object's own.</summary>
+    public bool worldSpace;
     public bool ignoreTimeScale;
     // callbacks (named messages, no receiver needed)
     public string? onStart, onUpdate, onComplete;
     public SceneObject? onStartTarget, onUpdateTarget, onCompleteTarget;
     public object? onStartParams, onCompleteParams;
+    /// <summary>The argument of the per-step message of move, scale, rotate, shake and audio tweens (value tweens send their value).</summary>
+    public object? onUpdateParams;
     /// <summary>Optional code callbacks (besides the named messages).</summary>
     public Action<float>? onUpdateFloat;
     public Action<Vector3>? onUpdateVector;
@@ -93,6 +97,8 @@ public static class Tween
     public static void ValueTo(SceneObject o, Color from, Color to, TweenArgs a) { a.fromColor = from; a.toColor = to; S.Start(o, TweenKind.ValueColor, a); }
     /// <summary>Stops every tween of the object; their callbacks never come.</summary>
     public static void Stop(SceneObject o) => S.StopAll(o);
+    /// <summary>The same as <see cref="Stop"/>.</summary>
+    public static void StopTweens(SceneObject o) => S.StopAll(o);
     public static int Count(SceneObject o) => S.CountFor(o);
     /// <summary>Readies an object for tweens ahead of time (nothing to do here; kept for scripts that ask).</summary>
     public static void Init(SceneObject o) { }

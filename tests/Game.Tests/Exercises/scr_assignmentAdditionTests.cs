@@ -1,0 +1,66 @@
+using CountingTower.Engine;
+using CountingTower.Exercises;
+
+namespace CountingTower.Game.Tests.Exercises;
+
+public class scr_assignmentAdditionTests
+{
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(5)]
+    [InlineData(10)]
+    public void The_two_groups_always_add_up_to_the_total(int maxAnswer)
+    {
+        var seenB = new HashSet<int>();
+        for (int seed = 0; seed < 400; seed++)
+        {
+            var rnd = new RandomService(seed);
+            var (a, b, total) = AdditionRules.DrawNumbers(maxAnswer, rnd.Range, rnd);
+            Assert.InRange(total, 2, maxAnswer);
+            Assert.Equal(total, a + b);
+            Assert.True(a >= 1 && b >= 1);
+            if (total >= 3) Assert.True(a >= 2);
+            seenB.Add(b);
+        }
+        if (maxAnswer == 2) Assert.Equal(new[] { 1 }, seenB);
+    }
+
+    [Theory]
+    [InlineData(new[] { true, true }, false)]
+    [InlineData(new[] { false, true, false, true }, false)]
+    [InlineData(new[] { false, true }, true)]
+    [InlineData(new[] { false, false }, true)]
+    public void The_kinds_come_from_different_set_entries_and_bad_data_ends_with_a_warning(bool[] set, bool warns)
+    {
+        for (int seed = 0; seed < 100; seed++)
+        {
+            var w = new List<string>();
+            var (l, r) = AdditionRules.DrawKinds(set, new RandomService(seed), w.Add);
+            Assert.Equal(warns, w.Count > 0);
+            if (!warns) { Assert.True(set[l] && set[r]); Assert.NotEqual(l, r); }
+            else if (set.Any(s => s)) { Assert.True(set[l]); Assert.Equal(l, r); }
+            else { Assert.Equal(-1, l); Assert.Equal(-1, r); }
+        }
+    }
+
+    [Fact]
+    public void A_group_of_four_bulges_like_a_bracket()
+    {
+        var pts = Enumerable.Range(0, 4).Select(k => AdditionRules.GroupPosition(true, k, 4, 0, 0.6f)).ToArray();
+        Assert.Equal(new[] { -1.3f, -1.8f, -1.8f, -1.3f }, pts.Select(p => MathF.Round(p.X, 3)).ToArray());
+        Assert.Equal(new[] { 0.9f, 0.3f, -0.3f, -0.9f }, pts.Select(p => MathF.Round(p.Y, 3)).ToArray());
+        Assert.Equal(1.8f, AdditionRules.GroupPosition(false, 1, 2, 0, 1).X);
+    }
+
+    [Fact]
+    public void The_spoken_sum_starts_after_the_question_has_ended_also_after_the_intro()
+    {
+        var s = AdditionRules.Schedule(0, 2f, 0.5f, 0.4f, 0.3f, 0.5f, 0.4f);
+        Assert.Equal(2.3f, s.firstNumberAt, 3);
+        var withIntro = AdditionRules.Schedule(3f, 2f, 0.5f, 0.4f, 0.3f, 0.5f, 0.4f);
+        Assert.True(withIntro.firstNumberAt >= 3f + 0.5f + 2f);
+        Assert.True(withIntro.firstWordAt < withIntro.addAt && withIntro.addAt < withIntro.secondNumberAt && withIntro.secondNumberAt < withIntro.secondWordAt);
+        Assert.Equal(withIntro.secondWordAt + 0.4f, withIntro.end, 3);
+    }
+}
