@@ -17,6 +17,8 @@ public readonly record struct DragInfo(Vector2 position, Vector2 delta);
 /// The first touch as a pointer, the touch count, keys pressed this frame, drag gestures and text entry.
 /// Hosts (headless or window) feed the raw state with <see cref="SetPointer"/> and <see cref="PressKey"/>; the frame reads it
 /// at its start, so a press and a release inside one frame are reported in two frames.
+/// Drag gestures: a drag starts when the pointer goes down, reports "dragging" every later frame while it is held (delta
+/// zero when it did not move) and ends when it is lifted; every subscriber gets every event.
 /// </summary>
 public sealed class InputService
 {
@@ -27,11 +29,13 @@ public sealed class InputService
     private readonly Queue<(bool down, Vector2 pos)> _pointerEvents = new();
     private Vector2 _rawPos;
     private readonly HashSet<Key> _rawKeys = new();
+    private readonly HashSet<Key> _held = new();
 
     public bool pointerDown { get; private set; }
     public bool pointerPressedThisFrame { get; private set; }
     public bool pointerReleasedThisFrame { get; private set; }
     public Vector2 pointerPosition { get; private set; }
+    /// <summary>Fingers on the screen; the held mouse button counts as one.</summary>
     public int touchCount => pointerDown ? 1 : 0;
     private readonly HashSet<Key> _keysThisFrame = new();
 
@@ -50,12 +54,28 @@ public sealed class InputService
 
     public void MovePointer(Vector2 screenPosition) => _rawPos = screenPosition;
 
+    /// <summary>A key went down (reported in the next frame).</summary>
     public void PressKey(Key k) { lock (_rawKeys) _rawKeys.Add(k); }
+    /// <summary>Feeds whether a key is held (window backends).</summary>
+    public void SetKeyHeld(Key k, bool held) { lock (_held) { if (held) _held.Add(k); else _held.Remove(k); } }
 
     public bool GetKeyDown(Key k) => _keysThisFrame.Contains(k);
+    public bool GetKey(Key k) { lock (_held) return _held.Contains(k) || _keysThisFrame.Contains(k); }
+
+    /// <summary>Keys by name, case-insensitive: "f2", "b", "space", "escape", "1" (same as "alpha1").</summary>
+    public static Key ParseKey(string name)
+    {
+        if (string.IsNullOrWhiteSpace(name)) return Key.None;
+        var n = name.Trim();
+        if (n.Length == 1 && char.IsDigit(n[0])) n = "Alpha" + n;
+        if (string.Equals(n, "return", StringComparison.OrdinalIgnoreCase)) n = "Enter";
+        if (string.Equals(n, "esc", StringComparison.OrdinalIgnoreCase)) n = "Escape";
+        return Enum.TryParse<Key>(n, true, out var k) ? k : Key.None;
+    }
 
     private Vector2 _dragLast;
     private bool _dragging;
+    public bool isDragging => _dragging;
 
     internal void BeginFrame()
     {
@@ -65,44 +85,58 @@ public sealed class InputService
         lock (_rawKeys) { foreach (var k in _rawKeys) _keysThisFrame.Add(k); _rawKeys.Clear(); }
 
         // One state change per frame: a press and a release queued in one frame come out in two frames.
-        if (_pointerEvents.Count > 0)
+        bool changed = false;
+        while (_pointerEvents.Count > 0 && !changed)
         {
-            var (down, pos) = _pointerEvents.Peek();
+            var (down, pos) = _pointerEvents.Dequeue();
+            pointerPosition = pos;
             if (down != pointerDown)
             {
-                _pointerEvents.Dequeue();
                 pointerDown = down;
-                pointerPosition = pos;
+                changed = true;
                 if (down) pointerPressedThisFrame = true; else pointerReleasedThisFrame = true;
             }
-            else { _pointerEvents.Dequeue(); pointerPosition = pos; }
         }
-        else pointerPosition = _rawPos;
+        if (!changed && _pointerEvents.Count == 0) pointerPosition = _rawPos;
 
-        // Drag gestures.
+        // Drag gestures: handlers run here, at the start of the frame.
         if (pointerPressedThisFrame)
         {
             _dragging = true; _dragLast = pointerPosition;
-            DragStart?.Invoke(new DragInfo(pointerPosition, Vector2.Zero));
+            Raise(DragStart, new DragInfo(pointerPosition, Vector2.Zero));
         }
         else if (pointerDown && _dragging)
         {
             var d = pointerPosition - _dragLast; _dragLast = pointerPosition;
-            Dragging?.Invoke(new DragInfo(pointerPosition, d));
+            Raise(Dragging, new DragInfo(pointerPosition, d));
         }
         if (pointerReleasedThisFrame && _dragging)
         {
             _dragging = false;
             var d = pointerPosition - _dragLast;
-            DragEnd?.Invoke(new DragInfo(pointerPosition, d));
+            Raise(DragEnd, new DragInfo(pointerPosition, d));
         }
         TextEntry.BeginFrame();
+    }
+
+    private void Raise(Action<DragInfo>? handlers, DragInfo info)
+    {
+        if (handlers == null) return;
+        foreach (var h in handlers.GetInvocationList())
+        {
+            try { ((Action<DragInfo>)h)(info); }
+            catch (Exception e) { _host.Log.Exception(e, h.Target); }
+        }
     }
 
     internal void EndFrame() { }
 }
 
-/// <summary>The system keyboard's part: open with a text and a placeholder; text read and written every frame; done or cancelled.</summary>
+/// <summary>
+/// The system keyboard's part: open with a text and a placeholder (single line, no autocorrection, no secure entry);
+/// its text is read and written every frame; it reports done or cancelled and is then closed. On the desktop the
+/// physical keyboard types into it and Enter or Escape finish it; the window shows it as a field on screen.
+/// </summary>
 public sealed class TextEntryService
 {
     public bool active { get; private set; }
@@ -110,14 +144,27 @@ public sealed class TextEntryService
     public string placeholder { get; private set; } = "";
     public bool done { get; private set; }
     public bool cancelled { get; private set; }
+    public bool singleLine { get; private set; } = true;
+    public bool secure { get; private set; }
+    public bool autocorrection { get; private set; }
+    /// <summary>Times the keyboard has been opened (for tests).</summary>
+    public int openCount { get; private set; }
     private readonly Queue<string> _typed = new();
     private bool _finish, _cancel;
 
     public void Open(string initialText, string placeholderText = "")
+        => Open(initialText, placeholderText, singleLine: true, secure: false, autocorrection: false);
+
+    public void Open(string initialText, string placeholderText, bool singleLine, bool secure, bool autocorrection)
     {
         active = true; text = initialText ?? ""; placeholder = placeholderText ?? ""; done = false; cancelled = false;
+        this.singleLine = singleLine; this.secure = secure; this.autocorrection = autocorrection;
+        openCount++;
+        lock (_typed) _typed.Clear();
+        _finish = _cancel = false;
     }
 
+    /// <summary>Releases the keyboard.</summary>
     public void Close() { active = false; }
 
     /// <summary>Host feed: characters typed ("\b" for backspace).</summary>
@@ -133,9 +180,15 @@ public sealed class TextEntryService
             while (_typed.Count > 0)
             {
                 var s = _typed.Dequeue();
-                foreach (var ch in s)
+                for (int i = 0; i < s.Length; i++)
                 {
-                    if (ch == '\b') { if (text.Length > 0) text = text[..^1]; }
+                    char ch = s[i];
+                    if (ch == '\b')
+                    {
+                        if (text.Length > 0)
+                            text = text.Length >= 2 && char.IsLowSurrogate(text[^1]) && char.IsHighSurrogate(text[^2]) ? text[..^2] : text[..^1];
+                    }
+                    else if (ch == '\n' || ch == '\r') { if (singleLine) _finish = true; else text += '\n'; }
                     else if (!char.IsControl(ch)) text += ch;
                 }
             }
@@ -159,5 +212,13 @@ public static class Input
     public static Vector2 touchPosition => S.pointerPosition;
     public static int touchCount => S.touchCount;
     public static bool GetKeyDown(Key k) => S.GetKeyDown(k);
+    /// <summary>A key by name ("f2", "b", "space"); unknown names are never down.</summary>
+    public static bool GetKeyDown(string name) { var k = InputService.ParseKey(name); return k != Key.None && S.GetKeyDown(k); }
+    public static bool GetKey(Key k) => S.GetKey(k);
     public static TextEntryService TextEntry => S.TextEntry;
+
+    /// <summary>Drag gestures of the running host (subscribe in OnBegin, unsubscribe in OnRemove).</summary>
+    public static event Action<DragInfo>? DragStart { add => S.DragStart += value; remove => S.DragStart -= value; }
+    public static event Action<DragInfo>? Dragging { add => S.Dragging += value; remove => S.Dragging -= value; }
+    public static event Action<DragInfo>? DragEnd { add => S.DragEnd += value; remove => S.DragEnd -= value; }
 }

@@ -18,6 +18,8 @@ public struct Bounds
         return new Bounds((mn + mx) / 2, mx - mn);
     }
 
+    public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) / 2, max - min);
+
     /// <summary>Overlap on all three axes; touching counts.</summary>
     public bool Intersects(Bounds o)
     {
@@ -25,6 +27,7 @@ public struct Bounds
         return a0.X <= b1.X && a1.X >= b0.X && a0.Y <= b1.Y && a1.Y >= b0.Y && a0.Z <= b1.Z && a1.Z >= b0.Z;
     }
 
+    /// <summary>Inside or on the surface.</summary>
     public bool Contains(Vector3 p)
     {
         var a0 = min; var a1 = max;
@@ -37,28 +40,72 @@ public struct Bounds
         center = (mn + mx) / 2; size = mx - mn;
     }
 
+    public void Encapsulate(Vector3 p)
+    {
+        var mn = Vector3.Min(min, p); var mx = Vector3.Max(max, p);
+        center = (mn + mx) / 2; size = mx - mn;
+    }
+
+    /// <summary>The distance along the ray to the box (0 when the origin is inside), or null when missed. Zero-depth boxes are hit.</summary>
+    public float? IntersectRay(Ray ray) => Slab.Intersect(ray.origin, ray.direction, min, max);
+
     public override string ToString() => $"Bounds(c={center}, s={size})";
 }
 
-public readonly record struct Ray(Vector3 origin, Vector3 direction);
+internal static class Slab
+{
+    public static float? Intersect(Vector3 o, Vector3 d, Vector3 mn, Vector3 mx)
+    {
+        float tmin = float.NegativeInfinity, tmax = float.PositiveInfinity;
+        for (int a = 0; a < 3; a++)
+        {
+            float oa = a == 0 ? o.X : a == 1 ? o.Y : o.Z;
+            float da = a == 0 ? d.X : a == 1 ? d.Y : d.Z;
+            float lo = a == 0 ? mn.X : a == 1 ? mn.Y : mn.Z;
+            float hi = a == 0 ? mx.X : a == 1 ? mx.Y : mx.Z;
+            if (MathF.Abs(da) < 1e-12f) { if (oa < lo || oa > hi) return null; continue; }
+            float t1 = (lo - oa) / da, t2 = (hi - oa) / da;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            tmin = MathF.Max(tmin, t1); tmax = MathF.Min(tmax, t2);
+            if (tmin > tmax) return null;
+        }
+        if (tmax < 0) return null;
+        return MathF.Max(tmin, 0);
+    }
+}
+
+public readonly record struct Ray(Vector3 origin, Vector3 direction)
+{
+    public Vector3 GetPoint(float distance) => origin + Vector3.Normalize(direction) * distance;
+}
 
 public struct RaycastHit
 {
     public Collider collider;
+    /// <summary>The world point where the ray met the collider.</summary>
     public Vector3 point;
+    /// <summary>Distance from the ray's origin.</summary>
     public float distance;
     public Transform transform => collider.transform;
+    public SceneObject sceneObject => collider.sceneObject;
 }
 
+/// <summary>A collider: a shape in the object's local space, hit by ray casts while enabled on an active object.</summary>
 public abstract class Collider : Component
 {
     public Vector3 center;
+    /// <summary>World bounds as an axis-aligned box.</summary>
     public abstract Bounds bounds { get; }
     /// <summary>Distance along the ray to the collider, or null when missed.</summary>
     public abstract float? Intersect(Ray ray);
+    /// <summary>Whether ray casts can find it now: alive, enabled, its object active.</summary>
+    public bool isHittable => !IsDestroyed && activeAndEnabledCache;
 }
 
-/// <summary>A box collider. Added without a size to an object with a renderer, it fits the renderer's bounds.</summary>
+/// <summary>
+/// A box collider. Added without a size to an object with a renderer (sprite, text or mesh), it fits that renderer's
+/// local rectangle, with no depth; <see cref="FitToRenderer"/> fits it again after a change of picture or text.
+/// </summary>
 public sealed class BoxCollider : Collider
 {
     public Vector3 size;
@@ -71,17 +118,46 @@ public sealed class BoxCollider : Collider
         FitToRenderer();
     }
 
-    /// <summary>Fits centre and size to the object's renderer, in local space.</summary>
+    /// <summary>Fits centre and size to the object's renderer, in local space; a unit box when there is none.</summary>
     public void FitToRenderer()
     {
         var r = sceneObject.GetComponent<Renderer>();
-        if (r == null) { size = Vector3.One; return; }
-        var b = r.bounds;
-        var inv = transform.worldToLocalMatrix;
-        var c = Vector3.Transform(b.center, inv);
-        var s = transform.lossyScale;
-        center = new Vector3(c.X, c.Y, 0);
-        size = new Vector3(s.X == 0 ? 0 : MathF.Abs(b.size.X / s.X), s.Y == 0 ? 0 : MathF.Abs(b.size.Y / s.Y), 0);
+        switch (r)
+        {
+            case SpriteRenderer sr:
+            {
+                var (x0, y0, x1, y1) = sr.LocalRect;
+                center = new Vector3((x0 + x1) / 2, (y0 + y1) / 2, 0);
+                size = new Vector3(MathF.Abs(x1 - x0), MathF.Abs(y1 - y0), 0);
+                break;
+            }
+            case TextMesh tm:
+            {
+                var s = tm.LocalSize; var c = tm.LocalCentre;
+                center = new Vector3(c.X, c.Y, 0);
+                size = new Vector3(s.X, s.Y, 0);
+                break;
+            }
+            case MeshRenderer mr when mr.mesh == null:
+                center = new Vector3((0.5f - mr.pivot.X) * mr.size.X, (0.5f - mr.pivot.Y) * mr.size.Y, 0);
+                size = new Vector3(mr.size, 0);
+                break;
+            case Renderer other:
+            {
+                var b = other.bounds;
+                var inv = Invert(transform.localToWorldMatrix);
+                if (inv == null) { size = Vector3.One; break; }
+                var lmin = Vector3.Transform(b.min, inv.Value); var lmax = Vector3.Transform(b.max, inv.Value);
+                var mn = Vector3.Min(lmin, lmax); var mx = Vector3.Max(lmin, lmax);
+                center = new Vector3((mn.X + mx.X) / 2, (mn.Y + mx.Y) / 2, 0);
+                size = new Vector3(mx.X - mn.X, mx.Y - mn.Y, 0);
+                break;
+            }
+            default:
+                center = Vector3.Zero; size = Vector3.One;
+                break;
+        }
+        _sizeSet = true;
     }
 
     public override Bounds bounds
@@ -98,28 +174,42 @@ public sealed class BoxCollider : Collider
         }
     }
 
+    /// <summary>The ray is taken into the box's own space, so a turned box is hit where it is drawn.</summary>
     public override float? Intersect(Ray ray)
     {
-        // Slab test against the world bounds (objects are not rotated about x/y when tapped).
-        var b = bounds; var mn = b.min; var mx = b.max;
-        float tmin = float.NegativeInfinity, tmax = float.PositiveInfinity;
-        for (int a = 0; a < 3; a++)
+        var m = transform.localToWorldMatrix;
+        var inv = Invert(m);
+        if (inv == null) return null;   // scaled to nothing: nothing to hit
+        var dir = Vector3.Normalize(ray.direction);
+        var lo = Vector3.Transform(ray.origin, inv.Value);
+        var ld = Vector3.TransformNormal(dir, inv.Value);
+        var h = size / 2;
+        var t = Slab.Intersect(lo, ld, center - h, center + h);
+        if (t == null) return null;
+        // The local parameter is the world one: the direction was mapped by the same linear part.
+        return t;
+    }
+
+    internal static Matrix4x4? Invert(Matrix4x4 m)
+    {
+        // A flat object (scale 0 on an axis) cannot be inverted; a zero-depth box (size z 0) at scale z 0 still can be
+        // taken as flat in z, so fix the z scale to 1 for the inversion in that case.
+        if (Matrix4x4.Invert(m, out var inv)) return inv;
+        var zAxis = new Vector3(m.M31, m.M32, m.M33);
+        if (zAxis.LengthSquared() < 1e-20f)
         {
-            float o = a == 0 ? ray.origin.X : a == 1 ? ray.origin.Y : ray.origin.Z;
-            float d = a == 0 ? ray.direction.X : a == 1 ? ray.direction.Y : ray.direction.Z;
-            float lo = a == 0 ? mn.X : a == 1 ? mn.Y : mn.Z;
-            float hi = a == 0 ? mx.X : a == 1 ? mx.Y : mx.Z;
-            if (MathF.Abs(d) < 1e-9f) { if (o < lo || o > hi) return null; continue; }
-            float t1 = (lo - o) / d, t2 = (hi - o) / d;
-            if (t1 > t2) (t1, t2) = (t2, t1);
-            tmin = MathF.Max(tmin, t1); tmax = MathF.Min(tmax, t2);
-            if (tmin > tmax) return null;
+            var x = new Vector3(m.M11, m.M12, m.M13); var y = new Vector3(m.M21, m.M22, m.M23);
+            var z = Vector3.Cross(x, y);
+            if (z.LengthSquared() < 1e-20f) return null;
+            z = Vector3.Normalize(z);
+            m.M31 = z.X; m.M32 = z.Y; m.M33 = z.Z;
+            if (Matrix4x4.Invert(m, out inv)) return inv;
         }
-        if (tmax < 0) return null;
-        return MathF.Max(tmin, 0);
+        return null;
     }
 }
 
+/// <summary>A sphere around <see cref="Collider.center"/>; its radius grows with the largest axis of the object's scale.</summary>
 public sealed class SphereCollider : Collider
 {
     public float radius = 0.5f;
@@ -134,13 +224,14 @@ public sealed class SphereCollider : Collider
     public override float? Intersect(Ray ray)
     {
         var c = transform.TransformPoint(center); float r = worldRadius;
-        var oc = ray.origin - c;
         var d = Vector3.Normalize(ray.direction);
+        var oc = ray.origin - c;
         float b = Vector3.Dot(oc, d), cc = Vector3.Dot(oc, oc) - r * r;
         float disc = b * b - cc;
         if (disc < 0) return null;
-        float t = -b - MathF.Sqrt(disc);
-        if (t < 0) t = -b + MathF.Sqrt(disc);
+        float sq = MathF.Sqrt(disc);
+        float t = -b - sq;
+        if (t < 0) t = -b + sq;
         return t < 0 ? null : t;
     }
 }
@@ -150,38 +241,72 @@ public sealed class PhysicsService
 {
     private readonly GameHost _host;
     internal PhysicsService(GameHost host) { _host = host; }
+    /// <summary>Rays cast so far (for tests of how often a behaviour casts).</summary>
+    public int RaysCast { get; private set; }
 
+    /// <summary>The nearest enabled collider of an active object on the ray, with the hit point.</summary>
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
     {
+        RaysCast++;
         hit = default;
         float best = float.PositiveInfinity;
-        foreach (var c in _host.World.components)
+        var comps = _host.World.components;
+        var dir = Vector3.Normalize(ray.direction);
+        for (int i = 0; i < comps.Count; i++)
         {
-            if (c is not Collider col || col.IsDestroyed || !col.activeAndEnabledCache) continue;
+            if (comps[i] is not Collider col || !col.isHittable) continue;
             var t = col.Intersect(ray);
             if (t is float d && d <= maxDistance && d < best)
             {
                 best = d;
-                hit = new RaycastHit { collider = col, distance = d, point = ray.origin + Vector3.Normalize(ray.direction) * d };
+                hit = new RaycastHit { collider = col, distance = d, point = ray.origin + dir * d };
             }
         }
         return best < float.PositiveInfinity;
     }
 
+    /// <summary>Every enabled collider on the ray, nearest first.</summary>
+    public RaycastHit[] RaycastAll(Ray ray)
+    {
+        RaysCast++;
+        var list = new List<RaycastHit>();
+        var dir = Vector3.Normalize(ray.direction);
+        foreach (var c in _host.World.components)
+            if (c is Collider col && col.isHittable && col.Intersect(ray) is float d)
+                list.Add(new RaycastHit { collider = col, distance = d, point = ray.origin + dir * d });
+        list.Sort((a, b) => a.distance.CompareTo(b.distance));
+        return list.ToArray();
+    }
+
     /// <summary>Casts from the main camera through a screen point (pixels, origin bottom left).</summary>
-    public bool RaycastFromScreen(Vector2 screen, out RaycastHit hit)
+    public bool RaycastFromScreen(Vector2 screen, out RaycastHit hit) => RaycastFromScreen(Camera.main, screen, out hit);
+
+    public bool RaycastFromScreen(Camera? camera, Vector2 screen, out RaycastHit hit)
     {
         hit = default;
-        var cam = Camera.main;
-        if (cam == null) return false;
-        var ray = cam.ScreenPointToRay(screen);
-        ray = ray with { origin = ray.origin with { Z = float.MinValue / 4 } };
-        return Raycast(ray, out hit);
+        if (camera == null || !camera.Alive()) return false;
+        return Raycast(camera.ScreenPointToRay(screen), out hit);
+    }
+
+    /// <summary>Whether the first collider hit through the screen point from the main camera is this one (drag and tap ownership).</summary>
+    public bool IsFirstHit(Collider? collider, Vector2 screen, Camera? camera = null)
+    {
+        if (collider == null || !collider.Alive()) return false;
+        return RaycastFromScreen(camera ?? Camera.main, screen, out var hit) && ReferenceEquals(hit.collider, collider);
     }
 }
 
+/// <summary>Physics queries of the running host.</summary>
 public static class Physics
 {
     public static bool Raycast(Ray ray, out RaycastHit hit) => GameHost.Current.Physics.Raycast(ray, out hit);
+    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance) => GameHost.Current.Physics.Raycast(ray, out hit, maxDistance);
+    public static RaycastHit[] RaycastAll(Ray ray) => GameHost.Current.Physics.RaycastAll(ray);
+    /// <summary>From the main camera through a screen point (pixels, origin bottom left).</summary>
     public static bool RaycastFromScreen(Vector2 screen, out RaycastHit hit) => GameHost.Current.Physics.RaycastFromScreen(screen, out hit);
+    public static bool RaycastFromScreen(Camera? camera, Vector2 screen, out RaycastHit hit) => GameHost.Current.Physics.RaycastFromScreen(camera, screen, out hit);
+    /// <summary>True when the first collider hit by a ray from the main camera (or the given one) through the screen point is <paramref name="collider"/>.</summary>
+    public static bool IsFirstHit(Collider? collider, Vector2 screenPoint, Camera? camera = null) => GameHost.Current.Physics.IsFirstHit(collider, screenPoint, camera);
+    /// <summary>World bounds overlap on all three axes, touching counts.</summary>
+    public static bool Overlap(Collider a, Collider b) => a.bounds.Intersects(b.bounds);
 }

@@ -7,7 +7,7 @@ public sealed class Sprite
 {
     public Sprite(string name, string texturePath, int width, int height, float pixelsPerUnit = 100f, Vector2? pivot = null)
     {
-        this.name = name; this.texturePath = texturePath;
+        this.name = name; this.texturePath = texturePath ?? "";
         region = new RectInt(0, 0, width, height);
         textureWidth = width; textureHeight = height;
         this.pixelsPerUnit = pixelsPerUnit <= 0 ? 100f : pixelsPerUnit;
@@ -27,6 +27,18 @@ public sealed class Sprite
     public Vector2 worldSize => new(region.width / pixelsPerUnit, region.height / pixelsPerUnit);
     /// <summary>The backend's loaded texture, if any.</summary>
     public object? backendTexture { get; set; }
+
+    /// <summary>Texture coordinates of the region: (u0, v0) top left, (u1, v1) bottom right, v = 0 at the image's top row.</summary>
+    public (float u0, float v0, float u1, float v1) uv
+    {
+        get
+        {
+            float tw = textureWidth > 0 ? textureWidth : System.Math.Max(1, region.width);
+            float th = textureHeight > 0 ? textureHeight : System.Math.Max(1, region.height);
+            return (region.x / tw, region.y / th, (region.x + region.width) / tw, (region.y + region.height) / th);
+        }
+    }
+
     public override string ToString() => $"Sprite({name})";
 }
 
@@ -39,28 +51,56 @@ public abstract class Renderer : Component
     public abstract Bounds bounds { get; }
     /// <summary>Visible when enabled and its object active.</summary>
     public bool isVisible => isActiveAndEnabled;
+    /// <summary>Whether there is anything to draw (a sprite, a text, particles).</summary>
+    public virtual bool hasContent => true;
 }
 
-public sealed class SpriteRenderer : Renderer
+internal static class QuadMath
 {
-    public Sprite? sprite;
-    public Color color = Color.white;
-    public bool flipX, flipY;
-    /// <summary>An optional material (masks, texture offsets).</summary>
-    public Material? material;
-
-    /// <summary>The four world corners (bottom left, bottom right, top right, top left).</summary>
-    public void GetWorldCorners(Span<Vector3> corners)
+    /// <summary>The four world corners (bottom left, bottom right, top right, top left) of a local rectangle.</summary>
+    public static void Corners(Transform t, float x0, float y0, float x1, float y1, Span<Vector3> corners)
     {
-        var size = sprite?.worldSize ?? Vector2.One;
-        var pivot = sprite?.pivot ?? new Vector2(0.5f, 0.5f);
-        float x0 = -pivot.X * size.X, x1 = (1 - pivot.X) * size.X;
-        float y0 = -pivot.Y * size.Y, y1 = (1 - pivot.Y) * size.Y;
-        var m = transform.localToWorldMatrix;
+        var m = t.localToWorldMatrix;
         corners[0] = Vector3.Transform(new Vector3(x0, y0, 0), m);
         corners[1] = Vector3.Transform(new Vector3(x1, y0, 0), m);
         corners[2] = Vector3.Transform(new Vector3(x1, y1, 0), m);
         corners[3] = Vector3.Transform(new Vector3(x0, y1, 0), m);
+    }
+}
+
+/// <summary>Draws a sprite on its object's transform, tinted by <see cref="color"/> (alpha included).</summary>
+public sealed class SpriteRenderer : Renderer
+{
+    public Sprite? sprite;
+    public Color color = Color.white;
+    /// <summary>Mirror the picture about its pivot.</summary>
+    public bool flipX, flipY;
+    /// <summary>An optional material (masks, texture offsets); its colour multiplies <see cref="color"/>.</summary>
+    public Material? material;
+
+    public override bool hasContent => sprite != null;
+
+    /// <summary>The local rectangle (x0, y0, x1, y1) of the sprite, flips applied.</summary>
+    public (float x0, float y0, float x1, float y1) LocalRect
+    {
+        get
+        {
+            var size = sprite?.worldSize ?? Vector2.One;
+            var pivot = sprite?.pivot ?? new Vector2(0.5f, 0.5f);
+            float x0 = -pivot.X * size.X, x1 = (1 - pivot.X) * size.X;
+            float y0 = -pivot.Y * size.Y, y1 = (1 - pivot.Y) * size.Y;
+            if (flipX) (x0, x1) = (-x1, -x0);
+            if (flipY) (y0, y1) = (-y1, -y0);
+            return (x0, y0, x1, y1);
+        }
+    }
+
+    /// <summary>The four world corners of the drawn rectangle: local bottom left, bottom right, top right, top left.
+    /// With <see cref="flipX"/> (or <see cref="flipY"/>) the picture is mirrored inside it, so the backend swaps u (or v).</summary>
+    public void GetWorldCorners(Span<Vector3> corners)
+    {
+        var (x0, y0, x1, y1) = LocalRect;
+        QuadMath.Corners(transform, x0, y0, x1, y1, corners);
     }
 
     public override Bounds bounds
@@ -90,12 +130,20 @@ public sealed class TextMesh : Renderer
     public float lineSpacing = 1f;
     public Color color = Color.white;
 
-    /// <summary>Measures text: width in em (multiples of the line height) of each line. Set by the host from the real font.</summary>
-    public static Func<string, string, float> MeasureEm = static (font, s) => s.Length * 0.5f;
+    /// <summary>
+    /// Measures text: width in em (multiples of the line height) of one line. By default it reads the advance widths of the
+    /// game's font file (<see cref="FontMetrics.Default"/>), so headless layout matches the window; a host may replace it.
+    /// </summary>
+    public static Func<string, string, float> MeasureEm = static (font, s) => FontMetrics.ForFont(font).MeasureEm(s);
 
     public float lineHeight => fontSize * characterSize / 10f;
 
-    public string[] Lines => text.Split('\n');
+    public override bool hasContent => !string.IsNullOrEmpty(text);
+
+    public string[] Lines => (text ?? "").Replace("\r\n", "\n").Split('\n');
+
+    /// <summary>Width of one line in local units.</summary>
+    public float LineWidth(string line) => MeasureEm(font, line) * lineHeight;
 
     /// <summary>Local-space size of the text block (before the object's scale).</summary>
     public Vector2 LocalSize
@@ -104,7 +152,7 @@ public sealed class TextMesh : Renderer
         {
             var lines = Lines;
             float w = 0;
-            foreach (var l in lines) w = MathF.Max(w, MeasureEm(font, l) * lineHeight);
+            foreach (var l in lines) w = MathF.Max(w, LineWidth(l));
             float h = lineHeight * (1 + (lines.Length - 1) * lineSpacing);
             return new Vector2(w, h);
         }
@@ -122,17 +170,27 @@ public sealed class TextMesh : Renderer
         }
     }
 
+    /// <summary>Each line with its local left x and its local top y (y up), for drawing.</summary>
+    public IEnumerable<(string line, float x, float top)> LayoutLines()
+    {
+        var lines = Lines;
+        var s = LocalSize; var c = LocalCentre;
+        float left = c.X - s.X / 2, right = c.X + s.X / 2, top = c.Y + s.Y / 2;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            float w = LineWidth(lines[i]);
+            float x = alignment switch { TextAlignment.Left => left, TextAlignment.Right => right - w, _ => c.X - w / 2 };
+            yield return (lines[i], x, top - i * lineHeight * lineSpacing);
+        }
+    }
+
     public override Bounds bounds
     {
         get
         {
             var s = LocalSize; var c = LocalCentre;
-            var m = transform.localToWorldMatrix;
             Span<Vector3> p = stackalloc Vector3[4];
-            p[0] = Vector3.Transform(new Vector3(c.X - s.X / 2, c.Y - s.Y / 2, 0), m);
-            p[1] = Vector3.Transform(new Vector3(c.X + s.X / 2, c.Y - s.Y / 2, 0), m);
-            p[2] = Vector3.Transform(new Vector3(c.X + s.X / 2, c.Y + s.Y / 2, 0), m);
-            p[3] = Vector3.Transform(new Vector3(c.X - s.X / 2, c.Y + s.Y / 2, 0), m);
+            QuadMath.Corners(transform, c.X - s.X / 2, c.Y - s.Y / 2, c.X + s.X / 2, c.Y + s.Y / 2, p);
             return Bounds.FromPoints(p);
         }
     }
@@ -142,6 +200,12 @@ public sealed class TextMesh : Renderer
 public sealed class Material
 {
     public Material(string shader = "Unlit Transparent Color") { this.shader = shader; }
+    public Material(Material other)
+    {
+        shader = other.shader; color = other.color; mainTexture = other.mainTexture;
+        mainTextureOffset = other.mainTextureOffset; mainTextureScale = other.mainTextureScale;
+        foreach (var kv in other._floats) _floats[kv.Key] = kv.Value;
+    }
     public string shader { get; }
     public Color color = Color.white;
     public Sprite? mainTexture;
@@ -151,124 +215,103 @@ public sealed class Material
     public void SetFloat(string name, float v) => _floats[name] = v;
     public float GetFloat(string name, float defaultValue = 0f) => _floats.TryGetValue(name, out var v) ? v : defaultValue;
     public bool HasFloat(string name) => _floats.ContainsKey(name);
+    /// <summary>True when the texture is shifted or repeated (the backend then wraps it).</summary>
+    public bool tiles => mainTextureOffset != Vector2.Zero || mainTextureScale != Vector2.One;
 }
 
-/// <summary>A quad of <see cref="size"/> world units drawn with its materials (the first is the main one).</summary>
+/// <summary>
+/// A quad of <see cref="size"/> world units (or a small <see cref="mesh"/>) drawn with its materials (the first is the main one).
+/// The main material's texture, colour, offset and scale are used; a mesh with sub-meshes draws sub-mesh i with material i.
+/// </summary>
 public sealed class MeshRenderer : Renderer
 {
     public List<Material> materials = new() { new Material() };
-    public Material material { get => materials[0]; set => materials[0] = value; }
+    public Material material
+    {
+        get { if (materials.Count == 0) materials.Add(new Material()); return materials[0]; }
+        set { if (materials.Count == 0) materials.Add(value); else materials[0] = value; }
+    }
     public Vector2 size = Vector2.One;
     public Vector2 pivot = new(0.5f, 0.5f);
+    /// <summary>A mesh in local units, or null for the plain quad of <see cref="size"/>.</summary>
+    public Mesh? mesh;
 
     public void GetWorldCorners(Span<Vector3> corners)
     {
         float x0 = -pivot.X * size.X, x1 = (1 - pivot.X) * size.X;
         float y0 = -pivot.Y * size.Y, y1 = (1 - pivot.Y) * size.Y;
-        var m = transform.localToWorldMatrix;
-        corners[0] = Vector3.Transform(new Vector3(x0, y0, 0), m);
-        corners[1] = Vector3.Transform(new Vector3(x1, y0, 0), m);
-        corners[2] = Vector3.Transform(new Vector3(x1, y1, 0), m);
-        corners[3] = Vector3.Transform(new Vector3(x0, y1, 0), m);
+        QuadMath.Corners(transform, x0, y0, x1, y1, corners);
     }
 
     public override Bounds bounds
     {
-        get { Span<Vector3> c = stackalloc Vector3[4]; GetWorldCorners(c); return Bounds.FromPoints(c); }
-    }
-}
-
-/// <summary>An orthographic camera looking toward +z (a more negative z is nearer).</summary>
-public sealed class Camera : Component
-{
-    public float orthographicSize = 5f;
-    public Color backgroundColor = new(0.1f, 0.1f, 0.15f, 1f);
-    public bool isMain = true;
-
-    /// <summary>The first active main camera.</summary>
-    public static Camera? main
-    {
         get
         {
-            foreach (var c in GameHost.Current.World.FindObjectsOfType<Camera>()) if (c.isMain) return c;
-            return null;
+            if (mesh != null && mesh.vertices.Length > 0)
+            {
+                var m = transform.localToWorldMatrix;
+                Span<Vector3> p = mesh.vertices.Length <= 64 ? stackalloc Vector3[mesh.vertices.Length] : new Vector3[mesh.vertices.Length];
+                for (int i = 0; i < p.Length; i++) p[i] = Vector3.Transform(mesh.vertices[i], m);
+                return Bounds.FromPoints(p);
+            }
+            Span<Vector3> c = stackalloc Vector3[4]; GetWorldCorners(c); return Bounds.FromPoints(c);
         }
-    }
-
-    public float aspect => (float)GameHost.Current.Screen.width / GameHost.Current.Screen.height;
-    public float viewHeight => orthographicSize * 2f;
-    public float viewWidth => viewHeight * aspect;
-
-    /// <summary>Viewport (0..1, origin bottom left; z = distance in front of the camera) to world.</summary>
-    public Vector3 ViewportToWorldPoint(Vector3 v)
-    {
-        var p = transform.position;
-        return new Vector3(p.X + (v.X - 0.5f) * viewWidth, p.Y + (v.Y - 0.5f) * viewHeight, p.Z + v.Z);
-    }
-
-    public Vector3 WorldToViewportPoint(Vector3 w)
-    {
-        var p = transform.position;
-        return new Vector3((w.X - p.X) / viewWidth + 0.5f, (w.Y - p.Y) / viewHeight + 0.5f, w.Z - p.Z);
-    }
-
-    public Vector3 ScreenToWorldPoint(Vector3 s)
-    {
-        var sc = GameHost.Current.Screen;
-        return ViewportToWorldPoint(new Vector3(s.X / sc.width, s.Y / sc.height, s.Z));
-    }
-
-    public Vector3 WorldToScreenPoint(Vector3 w)
-    {
-        var sc = GameHost.Current.Screen;
-        var v = WorldToViewportPoint(w);
-        return new Vector3(v.X * sc.width, v.Y * sc.height, v.Z);
-    }
-
-    /// <summary>A ray from the camera plane through the screen point, toward +z.</summary>
-    public Ray ScreenPointToRay(Vector2 screen)
-    {
-        var o = ScreenToWorldPoint(new Vector3(screen, 0));
-        return new Ray(o, Vector3.UnitZ);
     }
 }
 
-/// <summary>One entry of the draw list.</summary>
-public readonly record struct DrawItem(Renderer renderer, int sortingOrder, float depth, long order);
-
-/// <summary>Builds the list of what is visible, in drawing order: sorting order, then farther (larger z) before nearer.</summary>
-public sealed class RenderService
+/// <summary>A small triangle mesh in local units: positions, texture coordinates (v = 0 at the image's top) and sub-meshes.</summary>
+public sealed class Mesh
 {
-    private readonly GameHost _host;
-    internal RenderService(GameHost host) { _host = host; }
-    public List<DrawItem> DrawList { get; } = new();
-    public Camera? Camera { get; private set; }
-    /// <summary>Full-screen quads asked for by after-render hooks this frame.</summary>
-    public List<Color> ScreenQuads { get; } = new();
-    private static readonly Comparison<DrawItem> Compare = static (a, b) =>
-    {
-        int c = a.sortingOrder.CompareTo(b.sortingOrder);
-        if (c != 0) return c;
-        c = b.depth.CompareTo(a.depth);
-        return c != 0 ? c : a.order.CompareTo(b.order);
-    };
+    public Vector3[] vertices = Array.Empty<Vector3>();
+    public Vector2[] uv = Array.Empty<Vector2>();
+    /// <summary>Triangles per sub-mesh, three vertex indices each, counter-clockwise seen from the camera (−z).</summary>
+    public List<int[]> subMeshes = new();
+    public int[] triangles { get => subMeshes.Count > 0 ? subMeshes[0] : Array.Empty<int>(); set { if (subMeshes.Count == 0) subMeshes.Add(value); else subMeshes[0] = value; } }
 
-    internal void BuildDrawList()
+    /// <summary>A rectangle of the given size around the pivot.</summary>
+    public static Mesh Quad(Vector2 size, Vector2? pivot = null)
     {
-        DrawList.Clear();
-        ScreenQuads.Clear();
-        Camera = Camera.main;
-        var comps = _host.World.components;
-        for (int i = 0; i < comps.Count; i++)
+        var p = pivot ?? new Vector2(0.5f, 0.5f);
+        float x0 = -p.X * size.X, x1 = (1 - p.X) * size.X, y0 = -p.Y * size.Y, y1 = (1 - p.Y) * size.Y;
+        return new Mesh
         {
-            if (comps[i] is Renderer r && !r.IsDestroyed && r.activeAndEnabledCache)
-                DrawList.Add(new DrawItem(r, r.sortingOrder, r.transform.position.Z, r.order));
-        }
-        DrawList.Sort(Compare);
+            vertices = new[] { new Vector3(x0, y0, 0), new Vector3(x1, y0, 0), new Vector3(x1, y1, 0), new Vector3(x0, y1, 0) },
+            uv = new[] { new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0), new Vector2(0, 0) },
+            subMeshes = { new[] { 0, 1, 2, 0, 2, 3 } },
+        };
     }
 
-    /// <summary>The renderers on screen whose object has the given name (for tests).</summary>
-    public IEnumerable<Renderer> Visible => DrawList.Select(d => d.renderer);
+    /// <summary>
+    /// A tile with a frame and a centre: a rectangle of <paramref name="size"/> (centred) cut in nine parts; the corners keep
+    /// <paramref name="border"/> world units and the texture's <paramref name="uvBorder"/> fraction, the edges and the centre stretch.
+    /// With <paramref name="separateCentre"/> the centre is a second sub-mesh (drawn with the second material).
+    /// </summary>
+    public static Mesh Tile(Vector2 size, float border, float uvBorder, bool separateCentre = false)
+    {
+        border = MathF.Min(border, MathF.Min(size.X, size.Y) / 2);
+        float[] xs = { -size.X / 2, -size.X / 2 + border, size.X / 2 - border, size.X / 2 };
+        float[] ys = { -size.Y / 2, -size.Y / 2 + border, size.Y / 2 - border, size.Y / 2 };
+        float[] us = { 0, uvBorder, 1 - uvBorder, 1 };
+        var verts = new Vector3[16]; var uvs = new Vector2[16];
+        for (int j = 0; j < 4; j++)
+            for (int i = 0; i < 4; i++)
+            {
+                verts[j * 4 + i] = new Vector3(xs[i], ys[j], 0);
+                uvs[j * 4 + i] = new Vector2(us[i], 1 - us[j]);
+            }
+        var frame = new List<int>(); var centre = new List<int>();
+        for (int j = 0; j < 3; j++)
+            for (int i = 0; i < 3; i++)
+            {
+                int a = j * 4 + i, b = a + 1, c = a + 5, d = a + 4;
+                var into = separateCentre && i == 1 && j == 1 ? centre : frame;
+                into.AddRange(new[] { a, b, c, a, c, d });
+            }
+        var m = new Mesh { vertices = verts, uv = uvs };
+        m.subMeshes.Add(frame.ToArray());
+        if (separateCentre) m.subMeshes.Add(centre.ToArray());
+        return m;
+    }
 }
 
 /// <summary>Immediate drawing after the camera has rendered.</summary>
@@ -276,4 +319,6 @@ public static class Graphics
 {
     /// <summary>Covers the whole screen with a colour (call from OnAfterRender).</summary>
     public static void DrawScreenQuad(Color c) => GameHost.Current.Rendering.ScreenQuads.Add(c);
+    /// <summary>Covers the whole screen in the material's colour, alpha included.</summary>
+    public static void DrawScreenQuad(Material m) => DrawScreenQuad(m.color);
 }
