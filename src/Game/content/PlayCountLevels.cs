@@ -14,20 +14,22 @@ public sealed class PlayCountLevels : IContentModule
     public const string Apples = "Floor_01_level-01 apples";
     public const string SeaAnimals = "Floor_03_level-03 sea animals";
     public const string CountTen = "Floor_04_level-02 count ten";
+    /// <summary>Counting levels give gold only for a challenge without a mistake (silver from two right answers).</summary>
+    public const int GoldNeedsAll = 5;
 
     public void Install(GameHost host)
     {
         var apples = CountExercise("count/apples", "apple", "count_apples_q", "count_apples_intro", 1, 4, 0.36f, 0f);
-        LevelTemplates.Register(host, PlayContent.Level(Apples, h => h.assignmentPool = new[] { apples }));
+        LevelTemplates.Register(host, PlayContent.Level(Apples, h => { h.assignmentPool = new[] { apples }; h.limitGold = GoldNeedsAll; }));
 
         var fish = CountExercise("count/fish", "fish", "count_fish_q", "count_sea_intro", 1, 6, 0.3f, 10f);
         var crabs = CountExercise("count/crabs", "crab", "count_crabs_q", "count_sea_intro", 1, 6, 0.3f, 10f);
         var octopuses = CountExercise("count/octopuses", "octopus", "count_octopuses_q", "count_sea_intro", 1, 6, 0.3f, 10f);
-        LevelTemplates.Register(host, PlayContent.Level(SeaAnimals, h => h.assignmentPool = new[] { fish, crabs, octopuses }));
+        LevelTemplates.Register(host, PlayContent.Level(SeaAnimals, h => { h.assignmentPool = new[] { fish, crabs, octopuses }; h.limitGold = GoldNeedsAll; }));
 
         var pears = CountExercise("count/pears", "pear", "count_pears_q", "count_ten_intro", 1, 11, 0.27f, 8f);
         var bananas = CountExercise("count/bananas", "banana", "count_bananas_q", "count_ten_intro", 1, 11, 0.27f, 8f);
-        LevelTemplates.Register(host, PlayContent.Level(CountTen, h => h.assignmentPool = new[] { pears, bananas }));
+        LevelTemplates.Register(host, PlayContent.Level(CountTen, h => { h.assignmentPool = new[] { pears, bananas }; h.limitGold = GoldNeedsAll; }));
 
         foreach (var t in new[] { apples, fish, crabs, octopuses, pears, bananas }) host.Resources.Register(t.Name, t);
     }
