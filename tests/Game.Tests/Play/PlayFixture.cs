@@ -24,11 +24,13 @@ internal sealed class PlayFixture : IDisposable
                     cam.AddComponent<Camera>();
                     if (stub == "s_loading") cam.AddComponent<LoadMenuAtOnce>();
                 });
+        GameContent.DeveloperModeOverride = false;
         if (level != null) Host.Settings.SetString("kx31-SelectedLevelName", level);
         Host.Settings.SetInt("kx31-SelectedFloor", floor);
         Host.Settings.SetInt("kx31-startChallange", startChallenge);
         before?.Invoke(Host);
         Host.Scenes.LoadNow("s_game");
+        Host.Step(2);
     }
 
     /// <summary>Stands in for the loading scene when the real one is not installed.</summary>
