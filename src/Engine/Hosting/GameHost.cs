@@ -48,10 +48,12 @@ public class GameHost : IDisposable
         {
             Log = new LogService();
             Time = new TimeService();
+            Log.clock = Time;
             Random = new RandomService(seed);
             Screen = new ScreenService();
             Application = new ApplicationService(this);
             Settings = settings ?? new MemorySettingsStore();
+            if (Settings is JsonFileSettingsStore json) json.AttachLog(Log);
             World = new World(this);
             Scenes = new SceneService(this);
             Resources = new ResourceService();

@@ -95,13 +95,19 @@ public static class Scenes
 public sealed class ResourceService
 {
     private readonly Dictionary<string, object> _items = new(StringComparer.Ordinal);
-    public void Register(string name, object item) => _items[name] = item;
-    public T? Load<T>(string name) where T : class => name != null && _items.TryGetValue(name, out var o) ? o as T : null;
-    public bool Has(string name) => _items.ContainsKey(name);
+    public void Register(string name, object item)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(item);
+        _items[name] = item;
+    }
+    /// <summary>The item registered under exactly this name, when it is a <typeparamref name="T"/>; null otherwise (null or unknown names too).</summary>
+    public T? Load<T>(string? name) where T : class => name != null && _items.TryGetValue(name, out var o) ? o as T : null;
+    public bool Has(string? name) => name != null && _items.ContainsKey(name);
     public IEnumerable<KeyValuePair<string, object>> All => _items;
 }
 
 public static class Resources
 {
-    public static T? Load<T>(string name) where T : class => GameHost.Current.Resources.Load<T>(name);
+    public static T? Load<T>(string? name) where T : class => GameHost.Current.Resources.Load<T>(name);
 }

@@ -51,9 +51,38 @@ public sealed class LogService
     public TextWriter? File { get; set; }
     public int MaxKept { get; set; } = 5000;
 
+    /// <summary>The clock the lines are stamped with (the owning host's game time).</summary>
+    internal TimeService? clock;
+
+    /// <summary>Where the desktop log goes: beside the stored settings.</summary>
+    public static string DefaultFilePath =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "counting-tower", "log.txt");
+
+    /// <summary>Starts writing the log to a file (a new file each run; the previous run's is kept as log.old.txt).</summary>
+    public void OpenFile(string? path = null)
+    {
+        path ??= DefaultFilePath;
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (System.IO.File.Exists(path))
+            {
+                var old = Path.ChangeExtension(path, ".old.txt");
+                System.IO.File.Copy(path, old, overwrite: true);
+            }
+            File?.Dispose();
+            File = new StreamWriter(path, append: false) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Write(LogLevel.Warning, $"Log file {path} could not be opened: {e.Message}");
+        }
+    }
+
     public void Write(LogLevel level, string text)
     {
-        double t = GameHost.HasCurrent ? GameHost.Current.Time.time : 0;
+        double t = clock?.time ?? 0;
         if (_lines.Count >= MaxKept) _lines.RemoveRange(0, MaxKept / 2);
         _lines.Add(new LogLine(level, text, t));
         string prefix = level switch { LogLevel.Warning => "[warning] ", LogLevel.Error => "[error] ", _ => "" };
@@ -84,14 +113,17 @@ public sealed class RandomService
     public void Reseed(int seed) => _rng = new Random(seed);
     /// <summary>An integer in [a, b); a when b ≤ a.</summary>
     public int Range(int a, int b) => b <= a ? a : _rng.Next(a, b);
-    /// <summary>A float in [a, b], either end possible.</summary>
+    /// <summary>A float in [a, b] (or [b, a] when b is the smaller), either end possible.</summary>
     public float Range(float a, float b)
     {
-        if (b <= a) return a;
+        if (b == a || float.IsNaN(a) || float.IsNaN(b)) return a;
         // NextDouble is [0,1); stretch slightly so b is reachable.
         double u = _rng.NextDouble() * (1.0 + 1e-7);
         if (u > 1) u = 1;
-        return (float)(a + (b - a) * u);
+        float r = (float)(a + ((double)b - a) * u);
+        // keep float rounding from stepping outside the range
+        float lo = MathF.Min(a, b), hi = MathF.Max(a, b);
+        return r < lo ? lo : r > hi ? hi : r;
     }
     /// <summary>A value in [0, 1].</summary>
     public float value => Range(0f, 1f);

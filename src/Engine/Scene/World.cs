@@ -40,20 +40,42 @@ public sealed class World
         RunCreate(c);
     }
 
+    /// <summary>
+    /// <c>OnCreate</c>, then <c>OnActivate</c> when enabled. A component of an object that is not active in the hierarchy is
+    /// created when its object first becomes active (as the common engines wake inactive objects late).
+    /// </summary>
     private void RunCreate(Component c)
     {
         if (c.created || c.IsDestroyed) return;
+        if (!c.sceneObject.activeInHierarchy || c.sceneObject.IsDestroyed) return;
         c.created = true;
         try { c.OnCreate(); } catch (Exception e) { _host.Log.Exception(e, c); }
-        RefreshActive(c);
+        if (!c.IsDestroyed) RefreshActive(c);
     }
 
-    internal void OnEnabledChanged(Component c) { if (c.created) RefreshActive(c); }
+    internal void OnEnabledChanged(Component c) { if (c.created && !c.IsDestroyed) RefreshActive(c); }
 
+    /// <summary>
+    /// An object's own flag or its parent changed: components of objects that became active are created (first time) or
+    /// get <c>OnActivate</c>; those that became inactive get <c>OnDeactivate</c> and lose their routines (disabled components
+    /// keep theirs, as long as their object stays active).
+    /// </summary>
     internal void OnActiveChanged(SceneObject o)
     {
-        foreach (var c in o.components.ToArray()) if (c.created) RefreshActive(c);
-        foreach (var ch in o.transform.children.ToArray()) OnActiveChanged(ch.sceneObject);
+        if (o.IsDestroyed) return;
+        bool active = o.activeInHierarchy;
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            if (!active) _host.Routines.StopAll(c);
+            if (c.created) RefreshActive(c);
+            else if (active && _buildDepth == 0) RunCreate(c);
+        }
+        var children = o.transform.children;
+        if (children.Count == 0) return;
+        foreach (var ch in children.ToArray()) OnActiveChanged(ch.sceneObject);
     }
 
     private void RefreshActive(Component c)
@@ -64,11 +86,7 @@ public sealed class World
         try
         {
             if (now) c.OnActivate();
-            else
-            {
-                if (!c.sceneObject.activeInHierarchy) _host.Routines.StopAll(c);
-                c.OnDeactivate();
-            }
+            else c.OnDeactivate();
         }
         catch (Exception e) { _host.Log.Exception(e, c); }
     }
@@ -153,6 +171,7 @@ public sealed class World
         MarkTree(o);
         RemoveTree(o);
         o.transform.RemoveFromParentSilently();
+        CompactObjects();
     }
 
     internal void ProcessDestroys()
@@ -186,6 +205,7 @@ public sealed class World
                 }
             }
         }
+        CompactObjects();
         if (_removedSinceCompact > 64) Compact();
     }
 
@@ -213,14 +233,23 @@ public sealed class World
         foreach (var ch in o.transform.children.ToArray()) RemoveTree(ch.sceneObject);
         foreach (var c in o.components.ToArray()) RemoveComponent(c);
         o.IsDestroyed = true;
-        objects.Remove(o);
+        _objectsDirty = true;
         ObjectRemoved?.Invoke(o);
     }
 
+    private bool _objectsDirty;
+
     private void Compact()
     {
-        components.RemoveAll(c => c.IsDestroyed);
+        components.RemoveAll(static c => c.IsDestroyed);
         _removedSinceCompact = 0;
+    }
+
+    private void CompactObjects()
+    {
+        if (!_objectsDirty) return;
+        objects.RemoveAll(static o => o.IsDestroyed);
+        _objectsDirty = false;
     }
 
     // ---- keeping and scenes ----
@@ -242,36 +271,65 @@ public sealed class World
     {
         foreach (var o in objects.ToArray())
             if (!o.IsKept && !o.IsDestroyed && o.transform.parent == null) { MarkTree(o); RemoveTree(o); }
-        _delayedDestroy.RemoveAll(d => d.obj.IsDestroyed);
+        _delayedDestroy.RemoveAll(static d => d.obj.IsDestroyed);
+        CompactObjects();
         Compact();
     }
 
     // ---- finds (objects marked for destruction are skipped) ----
 
+    /// <summary>The first active object of that exact name (any depth), in creation order; null when none.</summary>
     public SceneObject? Find(string name)
     {
-        foreach (var o in objects)
-            if (o.name == name && !o.IsMarkedForDestroy && o.activeInHierarchy) return o;
+        var list = objects;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var o = list[i];
+            if (!o.IsMarkedForDestroy && !o.IsDestroyed && o.name == name && o.activeInHierarchy) return o;
+        }
         return null;
     }
 
+    /// <summary>
+    /// The first component of the type (subclasses included) in creation order, on an object that is active in the hierarchy
+    /// (with <paramref name="includeInactive"/>: on any object), disabled components included, as the common engines do.
+    /// Objects and components marked for destruction are skipped. Allocates nothing.
+    /// </summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var c in components)
-            if (c is T t && !c.IsDestroyed && !c.IsMarkedForDestroy && !c.sceneObject.IsMarkedForDestroy
-                && (includeInactive || c.isActiveAndEnabled)) return t;
+        var list = components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c is T t && Findable(c, includeInactive)) return t;
+        }
         return null;
     }
 
+    /// <summary>Every such component, in creation order (see <see cref="FindObjectOfType{T}"/>).</summary>
     public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var c in components)
-            if (c is T t && !c.IsDestroyed && !c.IsMarkedForDestroy && !c.sceneObject.IsMarkedForDestroy
-                && (includeInactive || c.isActiveAndEnabled)) list.Add(t);
+        FindObjectsOfType(list, includeInactive);
         return list.ToArray();
     }
 
-    public int LiveObjectCount => objects.Count;
-    public IEnumerable<SceneObject> LiveObjects => objects;
+    /// <summary>Fills <paramref name="results"/> (cleared first) without allocating.</summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        var list = components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c is T t && Findable(c, includeInactive)) results.Add(t);
+        }
+    }
+
+    private static bool Findable(Component c, bool includeInactive) =>
+        !c.IsDestroyed && !c.IsMarkedForDestroy && !c.sceneObject.IsMarkedForDestroy && !c.sceneObject.IsDestroyed
+        && (includeInactive || c.sceneObject.activeInHierarchy);
+
+    public int LiveObjectCount { get { int n = 0; foreach (var o in objects) if (!o.IsDestroyed) n++; return n; } }
+    public IEnumerable<SceneObject> LiveObjects => objects.Where(static o => !o.IsDestroyed);
 }

@@ -174,9 +174,16 @@ public sealed class TweenService
         t.started = true;
         if (t.property != TweenProperty.Value)
         {
-            foreach (var other in _tweens)
-                if (other != t && other.started && !other.dead && other.target == t.target && other.property == t.property)
-                    other.dead = true;
+            for (int i = 0; i < _tweens.Count; i++)
+            {
+                var other = _tweens[i];
+                if (other == t || !other.started || other.dead || other.target != t.target || other.property != t.property) continue;
+                // one that has reached its end by now finishes first (its completion is not lost); any other is cut off
+                double elapsed = Now(other) - other.startAt;
+                if (other.loop == LoopType.none && elapsed >= other.duration - Epsilon * System.Math.Max(1.0, other.duration))
+                    Advance(other, elapsed);
+                other.dead = true;
+            }
         }
         var tr = t.target.transform;
         float distance;
