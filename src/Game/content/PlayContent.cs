@@ -41,7 +41,7 @@ public sealed class PlayContent : IContentModule
         foreach (var t in new[]
                  {
                      ConfirmButton, QuestionText, NumberButton, NumberLabel, NumberRow, Keypad, CountdownDisplay, BossCountdownDisplay,
-                     Fuse, FuseRibbon, FuseRibbonStar, RibbonBurn, FrameCorner, FrameSide, BossLosePromptTime, BossLosePromptWrong, BackPrompt,
+                     Fuse, FuseRibbon, FuseRibbonStar, RibbonBurn, FrameCorner, FrameSide,
                  })
             host.Resources.Register(t.Name, t);
     }
@@ -50,12 +50,8 @@ public sealed class PlayContent : IContentModule
 
     private static void BuildGameScene()
     {
-        var cam = new SceneObject("Main Camera");
-        cam.transform.position = new Vector3(0f, 0f, -10f);
-        var camera = cam.AddComponent<Camera>();
-        camera.orthographicSize = CameraSize;
-        camera.backgroundColor = new Color(0.55f, 0.8f, 0.95f, 1f);
-        cam.AddComponent<scr_screenFade>();
+        var cam = CoreContent.MakeCamera(CameraSize);
+        if (cam.GetComponent<scr_screenFade>() == null) cam.AddComponent<scr_screenFade>();
 
         var bg = new SceneObject("Background");
         bg.transform.position = new Vector3(0f, 0f, 5f);
@@ -69,33 +65,18 @@ public sealed class PlayContent : IContentModule
         boxRenderer.sprite = Assets.Sprite("question_box");
         box.AddComponent<scr_questionBox>();
 
-        var back = new SceneObject("BackButton");
-        var backRenderer = back.AddComponent<SpriteRenderer>();
-        backRenderer.sprite = Scaled("btn_back_up", 0.35f);
-        back.AddComponent<BoxCollider>();
-        var backButton = back.AddComponent<scr_button>();
-        backButton.upSprite = backRenderer.sprite;
-        backButton.downSprite = Scaled("btn_back_down", 0.35f);
-        backButton.snd_down = Assets.Clip("click");
-        back.AddComponent<scr_buttonBack_temp>().confirmPrompt = BackPrompt;
-
-        var music = new SceneObject("GameMusic");
-        var player = music.AddComponent<AudioSource>();
-        player.clip = Assets.Clip("music_practice");
-        player.loop = true;
-        player.volume = 0f;
-        player.playOnBegin = true;
-        var gm = music.AddComponent<scr_gameMusic>();
-        gm.sndChallengeFanfare = Assets.Clip("jingle_challenge_fanfare");
-        gm.sndBossFanfare = Assets.Clip("jingle_boss_fanfare");
-        gm.sndChallengeMusic = Assets.Clip("music_challenge");
-        gm.sndBossGameOver = Assets.Clip("jingle_boss_game_over");
+        Objects.Instantiate(Core(CoreContent.BackButton));
+        Objects.Instantiate(Core(CoreContent.GameMusic));
 
         var game = new SceneObject("Game");
         var init = game.AddComponent<scr_initializeGame>();
         init.backgroundObject = bgRenderer;
         init.levelBackground = Enumerable.Range(1, 8).Select(f => Assets.Sprite($"bg_floor_{f:00}")).ToArray();
     }
+
+    /// <summary>A template of the core framework's content by name.</summary>
+    private static Template Core(string name) =>
+        GameHost.Current.Resources.Load<Template>(name) ?? throw new InvalidOperationException("Missing core template " + name);
 
     // ================= levels and exercises =================
 
@@ -115,19 +96,19 @@ public sealed class PlayContent : IContentModule
     /// <summary>Gives a game handler the shared templates and sounds of a level.</summary>
     public static void DressHandler(scr_gameHandler h)
     {
-        h.sndGetStar = Assets.Clip("ribbon_burn_green");
-        h.sndTimeout = Assets.Clip("timeout");
-        h.sndFuseDie = Assets.Clip("ribbon_burn_red");
-        h.sndTwo = Assets.Clip("tick");
-        h.sndOne = Assets.Clip("tick");
-        h.sndZero = Assets.Clip("countdown_go");
-        h.sndCountdownIntro = Assets.Clip("countdown_intro");
+        h.sndGetStar = Assets.Clip("snd_ribbon_green");
+        h.sndTimeout = Assets.Clip("snd_timeout");
+        h.sndFuseDie = Assets.Clip("snd_ribbon_red");
+        h.sndTwo = Assets.Clip("snd_tick");
+        h.sndOne = Assets.Clip("snd_tick");
+        h.sndZero = Assets.Clip("snd_go");
+        h.sndCountdownIntro = Assets.Clip("snd_countdown_intro");
         h.ChallengeModeCorner = FrameCorner;
         h.ChallengeModeSide = FrameSide;
         h.challengeModeFuse = Fuse;
         h.countdownObject = CountdownDisplay;
-        h.bossLosePromptTime = BossLosePromptTime;
-        h.bossLosePromptWrong = BossLosePromptWrong;
+        h.bossLosePromptTime = Core(CoreContent.PromptBossLoseTime);
+        h.bossLosePromptWrong = Core(CoreContent.PromptBossLoseWrong);
         h.parRibbonBurn = RibbonBurn;
         h.fuseRibbon = FuseRibbon;
         h.fuseRibbonStar = FuseRibbonStar;
@@ -142,9 +123,9 @@ public sealed class PlayContent : IContentModule
         a.textNumbers = NumberLabel;
         a.questionPosition = QuestionPosition;
         a.questionWrapLength = 24;
-        a.sndConfirmBtnActive = Assets.Clip("confirm_show");
-        a.sndFxCorrect = Assets.Clip("correct");
-        a.sndFxIncorrect = Assets.Clip("wrong");
+        a.sndConfirmBtnActive = Assets.Clip("snd_confirm_show");
+        a.sndFxCorrect = Assets.Clip("snd_correct");
+        a.sndFxIncorrect = Assets.Clip("snd_wrong");
         a.sndResetVoiceSwe = Assets.Voice("try_again", true);
         a.sndResetVoiceEng = Assets.Voice("try_again", false);
     }
@@ -172,9 +153,6 @@ public sealed class PlayContent : IContentModule
         ["count_ten_intro"] = ("Nu ska vi räkna ända till tio! Tryck på rätt siffra och sedan på bocken.", "Now we will count all the way to ten! Tap the right number, then tap the tick."),
         ["count_pears_q"] = ("Hur många päron ser du?", "How many pears do you see?"),
         ["count_bananas_q"] = ("Hur många bananer ser du?", "How many bananas do you see?"),
-        ["prompt_leave_level"] = ("Vill du sluta spela nu?", "Do you want to stop playing now?"),
-        ["boss_lose_time"] = ("Tiden tog slut! Vill du försöka igen?", "Time ran out! Do you want to try again?"),
-        ["boss_lose_wrong"] = ("Det blev lite för många fel. Vill du försöka igen?", "That was a few too many mistakes. Do you want to try again?"),
     };
 
     /// <summary>The text of a spoken line in the game's language.</summary>
@@ -208,7 +186,7 @@ public sealed class PlayContent : IContentModule
         var col = root.AddComponent<BoxCollider>();
         col.SetSize(new Vector3(1.1f, 1.1f, 0f));
         var b = root.AddComponent<scr_button>();
-        b.snd_down = Assets.Clip("button_press");
+        b.snd_down = Assets.Clip("snd_click");
         var anim = new SceneObject("btn_ok_animation");
         anim.transform.SetParent(root.transform, false);
         anim.transform.localScale = new Vector3(0f, 0f, 1f);
@@ -335,7 +313,7 @@ public sealed class PlayContent : IContentModule
         var root = new SceneObject("Fuse");
         root.transform.localScale = new Vector3(0.42f, 0.42f, 1f);
         var snd = root.AddComponent<AudioSource>();
-        snd.clip = Assets.Clip("fuse_loop");
+        snd.clip = Assets.Clip("snd_fuse_loop");
         snd.loop = true;
         snd.volume = 0.05f;
         snd.playOnBegin = true;
@@ -404,65 +382,4 @@ public sealed class PlayContent : IContentModule
         o.AddComponent<SpriteRenderer>().sprite = Assets.Sprite("frame_edge");
         return o;
     });
-
-    // ================= prompts =================
-
-    public static readonly Template BackPrompt = new("play/back_prompt", () => BuildPrompt("prompt_leave_level", DoNothingOutside: true));
-    public static readonly Template BossLosePromptTime = new("play/boss_lose_time", () => BuildPrompt("boss_lose_time", DoNothingOutside: false));
-    public static readonly Template BossLosePromptWrong = new("play/boss_lose_wrong", () => BuildPrompt("boss_lose_wrong", DoNothingOutside: false));
-
-    private static SceneObject BuildPrompt(string voiceKey, bool DoNothingOutside)
-    {
-        bool swedish = scr_language.Instance.GetLanguage() == Language.Swe;
-        var o = new SceneObject("Prompt " + voiceKey);
-        var p = o.AddComponent<scr_confirmPrompt>();
-        p.fader = PromptDimmer;
-        p.promptObject = new Template("play/prompt_box " + voiceKey, () => BuildPromptBox(Text(voiceKey, swedish)));
-        p.sndVoice = Assets.Voice(voiceKey, swedish);
-        p.outsidePressed = DoNothingOutside ? scr_confirmPrompt.OutsideEvent.Nothing : scr_confirmPrompt.OutsideEvent.DoNo;
-        return o;
-    }
-
-    private static readonly Template PromptDimmer = new("play/prompt_dimmer", () =>
-    {
-        var o = new SceneObject("Dimmer");
-        o.transform.localScale = new Vector3(60f, 100f, 1f);
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.sprite = Assets.Sprite("dimmer");
-        sr.color = new Color(0.3f, 0.3f, 0.3f, 0f);
-        sr.sortingOrder = 20;
-        o.AddComponent<scr_fader>();
-        return o;
-    });
-
-    private static SceneObject BuildPromptBox(string text)
-    {
-        var box = new SceneObject("PromptBox");
-        var sr = box.AddComponent<SpriteRenderer>();
-        sr.sprite = Assets.Sprite("prompt_box");
-        sr.sortingOrder = 21;
-        box.AddComponent<BoxCollider>();
-        var label = new SceneObject("txt_question");
-        label.transform.SetParent(box.transform, false);
-        label.transform.localPosition = new Vector3(0f, 0.7f, -0.1f);
-        AddText(label, RVhelper.WrapText(text, 22), 0.3f, Ink).sortingOrder = 22;
-        MakePromptButton(box, "btn_yes", -0.9f, "btn_yes_up", "btn_yes_down");
-        MakePromptButton(box, "btn_no", 0.9f, "btn_no_up", "btn_no_down");
-        return box;
-    }
-
-    private static void MakePromptButton(SceneObject box, string name, float x, string up, string down)
-    {
-        var b = new SceneObject(name);
-        b.transform.SetParent(box.transform, false);
-        b.transform.localPosition = new Vector3(x, -0.8f, -0.2f);
-        var sr = b.AddComponent<SpriteRenderer>();
-        sr.sprite = Scaled(up, 0.5f);
-        sr.sortingOrder = 22;
-        b.AddComponent<BoxCollider>();
-        var button = b.AddComponent<scr_button>();
-        button.upSprite = sr.sprite;
-        button.downSprite = Scaled(down, 0.5f);
-        button.snd_down = Assets.Clip("click");
-    }
 }
