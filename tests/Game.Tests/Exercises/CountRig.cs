@@ -36,8 +36,13 @@ internal sealed class CountRig : IDisposable
             if (!Assets.HasSprite(n)) Assets.RegisterSprite(host, new Sprite(n, "", 100, 100, 100f));
     }
 
-    public scr_button NumberButton(scr_baseInput? row, int value) =>
-        ((scr_numberInput)row!).Buttons.First(b => b.Alive() && b!.data is int v && v == value)!;
+    /// <summary>The row's button of that value, once the row has been built.</summary>
+    public scr_button NumberButton(scr_baseInput? row, int value)
+    {
+        scr_button? Find() => ((scr_numberInput)row!).Buttons.FirstOrDefault(b => b.Alive() && b!.data is int v && v == value);
+        host.RunUntil(() => Find() != null, 5f, "number button " + value);
+        return Find()!;
+    }
 
     /// <summary>Gives a voice a length, so the question timings can be seen.</summary>
     public AudioClip Voice(string key, bool swedish, float length)
