@@ -50,21 +50,18 @@ public sealed class ExercisesCountContent : IContentModule
         CountPieces.Voices(a, "shapes_intro", questionKey, "shapes_reset");
         a.questionTextSwe = sv + " Tryck på rätt siffra och sedan på OK.";
         a.questionTextEng = en + " Tap the right number, then tap OK.";
-        a.questionWrapLength = 26;
-        a.questionPosition = new Vector3(0f, 3.5f, -1f);
-        a.confirmButtonPosition = new Vector3(0f, -3.6f, -1f);
         a.baseObject = new Template("shape", () => CountPieces.SpriteObject("shape", CountPieces.Pic("shape_circle"), 1f, 2));
         a.countShapes = ShapeFamilies.Select(f => new CountShape { name = f.name, shapes = f.pics.Select(p => CountPieces.Pic(p)).ToArray() }).ToArray();
         a.correctShapeIndex = counted;
         a.minNumber = 1;
         a.maxNumber = 6;
-        a.startY = 1.6f;
-        a.spacingX = 1.0f;
-        a.spacingY = 1.0f;
+        a.startY = 1.9f;
+        a.spacingX = 0.95f;
+        a.spacingY = 0.95f;
         a.objectsPerRow = 5;
-        a.objectScale = new Vector3(0.55f, 0.55f, 1f);
-        a.inputPosition = new Vector3(0f, -1.5f, -1f);
-        a.input = CountPieces.NumberRow("number row 1-5", 5, 5, 1.05f, swedish);
+        a.objectScale = new Vector3(0.5f, 0.5f, 1f);
+        a.inputPosition = PlayContent.InputPosition;
+        a.input = CountPieces.NumberRow(5, 5);
         return root;
     });
 
@@ -84,20 +81,17 @@ public sealed class ExercisesCountContent : IContentModule
         a.sndWrongTooManyEng = Assets.Voice("nails_too_many", false);
         a.questionTextSwe = "Spika i # spikar. Tryck sedan på OK.";
         a.questionTextEng = "Hammer in # nails. Then tap OK.";
-        a.questionWrapLength = 26;
-        a.questionPosition = new Vector3(0f, 3.5f, -1f);
-        a.confirmButtonPosition = new Vector3(0f, -3.7f, -1f);
         a.numberClips = CountPieces.Numbers(swedish);
         a.numberClipsFree = CountPieces.Numbers(swedish);
         a.minNumber = 1;
         a.maxNumber = 5;
         a.nailsPerBoard = 3;
-        a.objectScale = new Vector3(0.9f, 0.9f, 1f);
+        a.objectScale = new Vector3(0.7f, 0.7f, 1f);
         a.nailUp = CountPieces.Pic("nail");
         a.nailDown = CountPieces.Pic("nail_hit", "nail");
-        a.sndHammerHit = Assets.Clip("snd_hammer");
+        a.sndHammerHit = CountPieces.Sound("snd_hammer_hit", "snd_hammer");
         a.countingText = CountPieces.TextTemplate("nail counter", 60, 0.15f, CountPieces.TextColour, "0");
-        a.countingTextPos = new Vector3(0f, -2.2f, -1.2f);
+        a.countingTextPos = new Vector3(0f, -2.85f, -1.2f);
         a.countingTextSize = 60;
         a.assignmentObject = new Template("nail", () =>
         {
@@ -109,11 +103,11 @@ public sealed class ExercisesCountContent : IContentModule
             return o;
         });
 
-        var bg = CountPieces.SpriteObject("bg", CountPieces.Pic("question_box", "panel_wide"), 0.5f, 1);
+        var bg = CountPieces.SpriteObject("bg", CountPieces.Pic("question_box", "panel_wide"), 0.35f, 1);
         bg.transform.SetParent(root.transform, false);
-        bg.transform.localPosition = new Vector3(0f, -2.2f, -1.1f);
+        bg.transform.localPosition = new Vector3(0f, -2.85f, -1.1f);
 
-        var boardY = new[] { 1.0f, -0.6f };
+        var boardY = new[] { 1.6f, 0.2f };
         a.boards = boardY.Select((y, i) =>
         {
             var board = CountPieces.SpriteObject("board " + i, CountPieces.Pic("board"), 0.9f, 2);
@@ -126,7 +120,7 @@ public sealed class ExercisesCountContent : IContentModule
         {
             var spot = new SceneObject("nail position " + i);
             spot.transform.SetParent(root.transform, false);
-            spot.transform.localPosition = new Vector3(p.Item1, boardY[p.Item2] + 0.55f, -0.8f);
+            spot.transform.localPosition = new Vector3(p.Item1, boardY[p.Item2] + 0.5f, -0.8f);
             return spot;
         }).ToArray();
         return root;
@@ -149,21 +143,18 @@ public sealed class ExercisesCountContent : IContentModule
         a.sndWrongTooManyEng = Assets.Voice("starfish_too_many", false);
         a.questionTextSwe = "Peta på # sjöstjärnor. Tryck sedan på OK.";
         a.questionTextEng = "Poke # starfish. Then tap OK.";
-        a.questionWrapLength = 26;
-        a.questionPosition = new Vector3(0f, 3.6f, -1f);
-        a.confirmButtonPosition = new Vector3(0f, -3.8f, -1f);
         a.numberClips = CountPieces.Numbers(swedish);
         a.numberClipsFree = CountPieces.Numbers(swedish);
         a.minNumber = 1;
         a.maxNumber = 10;
         a.nailsPerBoard = 10;
-        a.objectScale = new Vector3(0.42f, 0.42f, 1f);
+        a.objectScale = new Vector3(0.35f, 0.35f, 1f);
         a.happyStarFace = CountPieces.Pic("starfish", "starfish_orange");
         a.sadStarFace = CountPieces.Pic("starfish_sad", "starfish_red");
         a.starFalling = CountPieces.Pic("starfish_falling", "starfish_sad", "starfish_yellow");
-        a.sndStarFishPoke = Assets.Clip("snd_pop");
+        a.sndStarFishPoke = CountPieces.Sound("snd_starfish_poke", "snd_pop");
         a.countingText = CountPieces.TextTemplate("starfish counter", 60, 0.15f, CountPieces.TextColour, "0");
-        a.countingTextPos = new Vector3(0f, -2.6f, -1.2f);
+        a.countingTextPos = new Vector3(0f, -2.85f, -1.2f);
         a.countingTextSize = 60;
         a.assignmentObject = new Template("starfish", () =>
         {
@@ -173,22 +164,22 @@ public sealed class ExercisesCountContent : IContentModule
             return o;
         });
         a.starStain = new Template("starfish stain", () =>
-            CountPieces.SpriteObject("starfish stain", CountPieces.Pic("starfish", "starfish_orange"), 0.42f, 3, new Color(0.35f, 0.3f, 0.2f, 0.35f)));
+            CountPieces.SpriteObject("starfish stain", CountPieces.Pic("starfish", "starfish_orange"), 0.35f, 3, new Color(0.35f, 0.3f, 0.2f, 0.35f)));
 
-        var bg = CountPieces.SpriteObject("bg", CountPieces.Pic("question_box", "panel_wide"), 0.5f, 1);
+        var bg = CountPieces.SpriteObject("bg", CountPieces.Pic("question_box", "panel_wide"), 0.35f, 1);
         bg.transform.SetParent(root.transform, false);
-        bg.transform.localPosition = new Vector3(0f, -2.6f, -1.1f);
+        bg.transform.localPosition = new Vector3(0f, -2.85f, -1.1f);
 
-        var tank = CountPieces.SpriteObject("tank", CountPieces.Pic("tank", "aquarium_back"), 1f, 1);
+        var tank = CountPieces.SpriteObject("tank", CountPieces.Pic("tank", "aquarium_back"), 1.4f, 1);
         tank.transform.SetParent(root.transform, false);
-        tank.transform.localPosition = new Vector3(0f, 0.5f, 0f);
+        tank.transform.localPosition = new Vector3(0f, 1.2f, 0f);
         a.boards = new[] { tank };
         var dirt = CountPieces.SpriteObject("Aquarium_dirt", CountPieces.Pic("aquarium_dirt", "droplet"), 0.6f, 2, new Color(0.45f, 0.4f, 0.25f, 0.4f));
         dirt.transform.SetParent(root.transform, false);
-        dirt.transform.localPosition = new Vector3(0.9f, -0.9f, -0.2f);
+        dirt.transform.localPosition = new Vector3(0.9f, -0.2f, -0.2f);
         var bottom = new SceneObject("bottom");
         bottom.transform.SetParent(root.transform, false);
-        bottom.transform.localPosition = new Vector3(0f, -1.1f, 0f);
+        bottom.transform.localPosition = new Vector3(0f, 0f, 0f);
         a.bottom = bottom;
 
         var spots = new List<SceneObject>();
@@ -196,7 +187,7 @@ public sealed class ExercisesCountContent : IContentModule
         {
             var spot = new SceneObject("starfish position " + i);
             spot.transform.SetParent(root.transform, false);
-            spot.transform.localPosition = new Vector3(-1.8f + 0.9f * (i % 5), i < 5 ? 1.6f : 0.6f, -0.8f);
+            spot.transform.localPosition = new Vector3(-1.6f + 0.8f * (i % 5), i < 5 ? 2.1f : 1.2f, -0.8f);
             spots.Add(spot);
         }
         a.nailpositions = spots.ToArray();
@@ -213,17 +204,14 @@ public sealed class ExercisesCountContent : IContentModule
         CountPieces.Voices(a, "addition_intro", "addition_q", "addition_reset");
         a.questionTextSwe = "Hur många djur blir #1 och #2 tillsammans? Tryck på rätt siffra och sedan på OK.";
         a.questionTextEng = "How many animals are there altogether? Tap the right number, then tap OK.";
-        a.questionWrapLength = 26;
-        a.questionPosition = new Vector3(0f, 3.5f, -1f);
-        a.confirmButtonPosition = new Vector3(0f, -3.6f, -1f);
         a.maxAnswer = maxAnswer;
         a.additionObjects = new[] { "pig", "hen", "cow", "sheep" }
-            .Select(p => (Template?)new Template(p, () => CountPieces.SpriteObject(p, CountPieces.Pic(p), 0.3f, 2))).ToArray();
-        a.mathStartY = 1.0f;
-        a.objectSpaceY = 0.75f;
+            .Select(p => (Template?)new Template(p, () => CountPieces.SpriteObject(p, CountPieces.Pic(p), 0.25f, 2))).ToArray();
+        a.mathStartY = 1.3f;
+        a.objectSpaceY = 0.65f;
         a.textNumbers = CountPieces.TextTemplate("addition number", 200, 0.08f, CountPieces.TextColour);
-        a.inputPosition = new Vector3(0f, -1.9f, -1f);
-        a.input = CountPieces.NumberRow("number row 1-" + maxAnswer, maxAnswer, maxAnswer, 1.05f, swedish);
+        a.inputPosition = PlayContent.InputPosition;
+        a.input = CountPieces.NumberRow(maxAnswer, Math.Min(maxAnswer, 5));
         a.sndNumbers = CountPieces.Numbers(true);
         a.sndAnimals1 = Assets.Voice("addition_animals", true);
         a.sndAnimals2 = Assets.Voice("addition_animals", true);
@@ -241,19 +229,18 @@ public sealed class ExercisesCountContent : IContentModule
         CountPieces.Voices(a, "numerals_intro", "numerals_q", "numerals_reset");
         a.questionTextSwe = "Tryck på siffran #. Tryck sedan på OK.";
         a.questionTextEng = "Tap the number #. Then tap OK.";
-        a.questionWrapLength = 26;
         a.questionPosition = new Vector3(0f, 2.3f, -1f);
-        a.confirmButtonPosition = new Vector3(0f, -3.4f, -1f);
+        a.confirmButtonPosition = new Vector3(0f, -2.7f, -1f);
         a.numberClipsFree = CountPieces.Numbers(swedish);
         a.min = min;
         a.max = max;
         a.nrOfAlrernatives = tokens;
         a.objectsPerRow = 2;
-        a.spacingX = 1.6f;
-        a.spacingY = 1.6f;
-        a.startY = 0.8f;
+        a.spacingX = 1.5f;
+        a.spacingY = 1.5f;
+        a.startY = 0.9f;
         a.countingText = CountPieces.TextTemplate("token digits", 70, 0.1f, Color.black);
-        a.numberBackground = CountPieces.TokenBackground(1.6f);
+        a.numberBackground = CountPieces.TokenBackground(1.3f);
         a.tokenColors = new List<Color>(CountPieces.TokenColours);
         a.activeColor = Color.white;
         a.inactiveColor = Color.black;
@@ -274,13 +261,13 @@ public sealed class ExercisesCountContent : IContentModule
         a.confirmButton = null;
         a.questionTextSwe = "Det här är siffran #. Tryck på den!";
         a.questionTextEng = "This is the number #. Tap it!";
-        a.questionPosition = new Vector3(0f, 2.8f, -1f);
+        a.questionPosition = new Vector3(0f, 2.6f, -1f);
         a.numberClipsFree = CountPieces.Numbers(swedish);
         a.start = start;
         a.end = end;
-        a.startY = 0.3f;
+        a.startY = 0.4f;
         a.countingText = CountPieces.TextTemplate("token digits", 110, 0.1f, Color.black);
-        a.numberBackground = CountPieces.TokenBackground(2.4f);
+        a.numberBackground = CountPieces.TokenBackground(2.0f);
         a.tokenColors = new List<Color>(CountPieces.TokenColours);
         a.activeColor = Color.white;
         a.inactiveColor = Color.black;

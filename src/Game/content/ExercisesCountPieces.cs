@@ -17,6 +17,13 @@ internal static class CountPieces
         return Assets.Sprite(names[0]);
     }
 
+    /// <summary>The first of the sound effects that is registered, else the first name (silent until it is made).</summary>
+    public static AudioClip Sound(params string[] names)
+    {
+        foreach (var n in names) if (GameHost.Current.Resources.Has("clip:" + n)) return Assets.Clip(n);
+        return Assets.Clip(names[0]);
+    }
+
     /// <summary>A picture drawn at <paramref name="factor"/> of its size, for objects whose scale the code sets to 1.</summary>
     public static Sprite Sized(Sprite s, float factor)
     {
@@ -64,56 +71,8 @@ internal static class CountPieces
     public static Template TextTemplate(string name, int fontSize, float characterSize, Color colour, string text = "") =>
         new(name, () => Text(name, fontSize, characterSize, colour, text).sceneObject);
 
-    /// <summary>The question text: the exercise sets and wraps its text.</summary>
-    public static readonly Func<Template> QuestionText = () => TextTemplate("question text", 36, 0.1f, TextColour);
-
-    /// <summary>A shared piece of the level play, when it has registered one under that name, else ours.</summary>
-    public static Template Shared(string[] names, Func<Template> fallback)
-    {
-        foreach (var n in names)
-        {
-            var t = GameHost.Current.Resources.Load<Template>(n);
-            if (t != null) return t;
-        }
-        return fallback();
-    }
-
-    public static Template ConfirmButton() => Shared(new[] { "ConfirmButton", "confirm button", "btn_ok" }, () => new Template("confirm button", () =>
-    {
-        var up = Sized(Pic("btn_ok_up"), 0.6f);
-        var o = SpriteObject("confirm button", up, 1f, 6);
-        o.AddComponent<BoxCollider>();
-        var b = o.AddComponent<scr_button>();
-        b.upSprite = up;
-        b.downSprite = Sized(Pic("btn_ok_down", "btn_ok_up"), 0.6f);
-        return o;
-    }));
-
-    /// <summary>A row of number buttons from 1: <paramref name="count"/> buttons, <paramref name="perRow"/> on the first row.</summary>
-    public static Template NumberRow(string name, int count, int perRow, float spacing, bool swedish) => new(name, () =>
-    {
-        var root = new SceneObject(name);
-        var row = root.AddComponent<scr_numberInput>();
-        row.numberOfButtons = count;
-        row.buttonsPerRow = perRow;
-        row.startFromValue = 1;
-        row.spacingX = spacing;
-        row.spacingY = spacing * 0.9f;
-        row.voiceNumbers = Numbers(swedish).Take(count).ToArray();
-        float size = spacing * 0.9f;
-        row.buttonBase = new Template("number button", () =>
-        {
-            var up = Sized(Pic("btn_number_up"), size / 1.8f);
-            var o = SpriteObject("number button", up, 1f, 4);
-            o.AddComponent<BoxCollider>();
-            var b = o.AddComponent<scr_button>();
-            b.upSprite = up;
-            b.downSprite = Sized(Pic("btn_number_down", "btn_number_up"), size / 1.8f);
-            return o;
-        });
-        row.textMesh = TextTemplate("number label", 50, size / 9f, TextColour);
-        return root;
-    });
+    /// <summary>A row of number buttons from 1 (the level play's row, speaking the numbers).</summary>
+    public static Template NumberRow(int count, int perRow) => PlayContent.NumberRowTemplate(1, count, perRow);
 
     /// <summary>A number token's coloured background, tappable.</summary>
     public static Template TokenBackground(float size) => new("number token", () =>
@@ -128,18 +87,15 @@ internal static class CountPieces
         new Color(1f, 0.78f, 0.35f), new Color(0.55f, 0.85f, 1f), new Color(0.7f, 0.95f, 0.55f), new Color(1f, 0.65f, 0.75f), new Color(0.85f, 0.7f, 1f),
     };
 
+    /// <summary>The level play's confirm button, question text and sounds, then this exercise's voices.</summary>
     public static void Voices(scr_baseAssignment a, string intro, string question, string reset)
     {
+        PlayContent.DressExercise(a);
         a.sndIntroVoiceSwe = Assets.Voice(intro, true);
         a.sndIntroVoiceEng = Assets.Voice(intro, false);
         a.sndQuestionSwe = Assets.Voice(question, true);
         a.sndQuestionEng = Assets.Voice(question, false);
         a.sndResetVoiceSwe = Assets.Voice(reset, true);
         a.sndResetVoiceEng = Assets.Voice(reset, false);
-        a.sndFxCorrect = Assets.Clip("snd_correct");
-        a.sndFxIncorrect = Assets.Clip("snd_wrong");
-        a.sndConfirmBtnActive = Assets.Clip("snd_pop");
-        a.textText = QuestionText();
-        a.confirmButton = ConfirmButton();
     }
 }

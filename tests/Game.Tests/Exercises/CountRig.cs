@@ -72,7 +72,7 @@ internal sealed class CountRig : IDisposable
     /// <summary>Waits until the button is enabled, then taps it.</summary>
     public void TapWhenLive(scr_button b, float maxSeconds = 15f)
     {
-        host.RunUntil(() => b.Alive() && b.isActiveAndEnabled && MathF.Abs(b.transform.lossyScale.X) > 0.5f && Tween.Count(b.sceneObject) == 0, maxSeconds, "button " + b.name + " to be enabled and shown");
+        host.RunUntil(() => b.Alive() && b.isActiveAndEnabled && MathF.Abs(b.transform.lossyScale.X) > 0.05f && Tween.Count(b.sceneObject) == 0, maxSeconds, "button " + b.name + " to be enabled and shown");
         host.Step(1);
         Tap(b);
     }
