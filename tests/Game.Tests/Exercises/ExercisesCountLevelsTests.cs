@@ -46,6 +46,25 @@ public class ExercisesCountLevelsTests
         Assert.False(host.Log.Lines.Any(l => l.Level == LogLevel.Error), string.Join("\n", host.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text)));
     }
 
+    [Theory]
+    [InlineData("Count shapes circles")]
+    [InlineData("Count nails 1-5")]
+    [InlineData("Count starfish 1-10")]
+    [InlineData("Addition to 5")]
+    [InlineData("Identify number 1-5")]
+    [InlineData("Meet numbers 1-3")]
+    public void An_exercise_removed_before_it_has_left_takes_its_pieces_with_it(string template)
+    {
+        using var rig = new CountRig(21);
+        bool Extra(SceneObject o) => o.transform.parent == null && !o.name.StartsWith("Snd: ") && o.name is not ("Main Camera" or "idle handler" or "Language");
+        var a = rig.Start<scr_baseAssignment>(template);
+        rig.host.RunFor(1.5f);
+        Assert.Contains(rig.host.World.LiveObjects, o => Extra(o) && o != a.sceneObject);
+        Objects.Destroy(a.sceneObject);
+        rig.host.Step(2);
+        Assert.DoesNotContain(rig.host.World.LiveObjects, Extra);
+    }
+
     private static scr_baseAssignment? Current()
     {
         foreach (var e in Objects.FindObjectsOfType<scr_baseAssignment>())

@@ -107,6 +107,27 @@ public class scr_assignmentAdditionPlayTests
     }
 
     [Fact]
+    public void After_the_intro_the_spoken_sum_waits_for_the_question_to_end()
+    {
+        using var rig = new CountRig(6);
+        rig.Voice("addition_intro", true, 2.0f);
+        var q = rig.Voice("addition_q", true, 1.0f);
+        for (int n = 1; n <= 20; n++) rig.Voice("num_" + n, true, 0.5f);
+        rig.Voice("addition_animals", true, 0.4f);
+        rig.Voice("addition_and", true, 0.3f);
+        var a = rig.Start<scr_assignmentAddition>(ExercisesCountContent.AdditionTemplate, isFirst: true);
+        var starts = new Dictionary<string, double>();
+        rig.host.RunUntil(() =>
+        {
+            foreach (var s in rig.host.Audio.Playing)
+                if (s.clip != null && s.time > 0) starts.TryAdd(s.clip.name, rig.host.Time.time);
+            return a.HaveFinishedQuestion();
+        }, 10f);
+        Assert.InRange(starts[q.name], 2.45, 2.6);
+        Assert.True(starts["sv/num_" + a.FirstNr] >= starts[q.name] + 1.0);
+    }
+
+    [Fact]
     public void Nothing_selected_does_nothing_and_a_wrong_total_in_practice_lets_the_child_try_again()
     {
         using var rig = new CountRig(9);

@@ -416,9 +416,22 @@ public class scr_assigmentCountNails : scr_baseAssignment
 
     protected override void TransitionOffDone()
     {
+        RemovePieces();
+        base.TransitionOffDone();
+    }
+
+    /// <summary>An exercise removed without leaving (a boss retry) takes its detached pieces with it.</summary>
+    public override void OnRemove()
+    {
+        base.OnRemove();
+        RemovePieces();
+        if (currentConfirmButton.Alive()) Objects.Destroy(currentConfirmButton!.sceneObject);
+    }
+
+    private void RemovePieces()
+    {
         if (countingBg.Alive()) Objects.Destroy(countingBg);
         if (countingTextMesh.Alive()) Objects.Destroy(countingTextMesh!.sceneObject);
         if (questionTextMesh.Alive()) Objects.Destroy(questionTextMesh.sceneObject);
-        base.TransitionOffDone();
     }
 }

@@ -162,10 +162,22 @@ public class scr_assignmentCountShapes : scr_baseAssignment
     protected override void TransitionOffDone()
     {
         base.TransitionOffDone();
+        RemovePieces();
+        Objects.Destroy(sceneObject);
+    }
+
+    /// <summary>An exercise removed without leaving (a boss retry) takes its pieces with it.</summary>
+    public override void OnRemove()
+    {
+        base.OnRemove();
+        RemovePieces();
+    }
+
+    private void RemovePieces()
+    {
         if (assignmentObjects != null) foreach (var shape in assignmentObjects) Objects.Destroy(shape);
         if (questionTextMesh.Alive()) Objects.Destroy(questionTextMesh.sceneObject);
         if (currentConfirmButton.Alive()) Objects.Destroy(currentConfirmButton.sceneObject);
         if (currentInput.Alive()) Objects.Destroy(currentInput!.sceneObject);
-        Objects.Destroy(sceneObject);
     }
 }

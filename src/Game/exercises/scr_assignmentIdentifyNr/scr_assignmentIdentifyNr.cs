@@ -292,5 +292,6 @@ public class scr_assignmentIdentifyNr : scr_baseAssignment
         if (questionTextMesh.Alive()) Objects.Destroy(questionTextMesh.sceneObject);
         if (currentNumberLine.Alive()) Objects.Destroy(currentNumberLine);
         if (inputParent.Alive()) Objects.Destroy(inputParent);
+        if (currentConfirmButton.Alive()) Objects.Destroy(currentConfirmButton!.sceneObject);
     }
 }
