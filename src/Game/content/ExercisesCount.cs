@@ -48,8 +48,8 @@ public sealed class ExercisesCountContent : IContentModule
         var root = new SceneObject(name);
         var a = root.AddComponent<scr_assignmentCountShapes>();
         CountPieces.Voices(a, "shapes_intro", questionKey, "shapes_reset");
-        a.questionTextSwe = sv + " Tryck på rätt siffra och sedan på OK.";
-        a.questionTextEng = en + " Tap the right number, then tap OK.";
+        a.questionTextSwe = sv + " Tryck på rätt siffra och sedan på bocken.";
+        a.questionTextEng = en + " Tap the right number, then tap the tick.";
         a.baseObject = new Template("shape", () => CountPieces.SpriteObject("shape", CountPieces.Pic("shape_circle"), 1f, 2));
         a.countShapes = ShapeFamilies.Select(f => new CountShape { name = f.name, shapes = f.pics.Select(p => CountPieces.Pic(p)).ToArray() }).ToArray();
         a.correctShapeIndex = counted;
@@ -79,8 +79,8 @@ public sealed class ExercisesCountContent : IContentModule
         a.sndWrongTooFewEng = Assets.Voice("nails_too_few", false);
         a.sndWrongTooManySwe = Assets.Voice("nails_too_many", true);
         a.sndWrongTooManyEng = Assets.Voice("nails_too_many", false);
-        a.questionTextSwe = "Spika i # spikar. Tryck sedan på OK.";
-        a.questionTextEng = "Hammer in # nails. Then tap OK.";
+        a.questionTextSwe = "Spika i # spikar. Tryck sedan på bocken.";
+        a.questionTextEng = "Hammer in # nails. Then tap the tick.";
         a.numberClips = CountPieces.Numbers(swedish);
         a.numberClipsFree = CountPieces.Numbers(swedish);
         a.minNumber = 1;
@@ -141,8 +141,8 @@ public sealed class ExercisesCountContent : IContentModule
         a.sndWrongTooFewEng = Assets.Voice("starfish_too_few", false);
         a.sndWrongTooManySwe = Assets.Voice("starfish_too_many", true);
         a.sndWrongTooManyEng = Assets.Voice("starfish_too_many", false);
-        a.questionTextSwe = "Peta på # sjöstjärnor. Tryck sedan på OK.";
-        a.questionTextEng = "Poke # starfish. Then tap OK.";
+        a.questionTextSwe = "Peta på # sjöstjärnor. Tryck sedan på bocken.";
+        a.questionTextEng = "Poke # starfish. Then tap the tick.";
         a.numberClips = CountPieces.Numbers(swedish);
         a.numberClipsFree = CountPieces.Numbers(swedish);
         a.minNumber = 1;
@@ -202,8 +202,8 @@ public sealed class ExercisesCountContent : IContentModule
         var root = new SceneObject(name);
         var a = root.AddComponent<scr_assignmentAddition>();
         CountPieces.Voices(a, "addition_intro", "addition_q", "addition_reset");
-        a.questionTextSwe = "Hur många djur blir #1 och #2 tillsammans? Tryck på rätt siffra och sedan på OK.";
-        a.questionTextEng = "How many animals are there altogether? Tap the right number, then tap OK.";
+        a.questionTextSwe = "Hur många djur blir #1 och #2 tillsammans? Tryck på rätt siffra och sedan på bocken.";
+        a.questionTextEng = "How many animals are there altogether? Tap the right number, then tap the tick.";
         a.maxAnswer = maxAnswer;
         a.additionObjects = new[] { "pig", "hen", "cow", "sheep" }
             .Select(p => (Template?)new Template(p, () => CountPieces.SpriteObject(p, CountPieces.Pic(p), 0.25f, 2))).ToArray();
@@ -227,8 +227,8 @@ public sealed class ExercisesCountContent : IContentModule
         var root = new SceneObject(name);
         var a = root.AddComponent<scr_assignmentIdentifyNr>();
         CountPieces.Voices(a, "numerals_intro", "numerals_q", "numerals_reset");
-        a.questionTextSwe = "Tryck på siffran #. Tryck sedan på OK.";
-        a.questionTextEng = "Tap the number #. Then tap OK.";
+        a.questionTextSwe = "Leta upp siffran #. Tryck sedan på bocken.";
+        a.questionTextEng = "Find the number #. Then tap the tick.";
         a.questionPosition = new Vector3(0f, 2.3f, -1f);
         a.confirmButtonPosition = new Vector3(0f, -2.7f, -1f);
         a.numberClipsFree = CountPieces.Numbers(swedish);
