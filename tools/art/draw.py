@@ -17,12 +17,13 @@ C = dict(red="#e8574c", red_d="#b93d36", orange="#f39c45", yellow="#f7c948", yel
          silver="#cfd6de", bronze="#d08a4f", black="#3a2d2a")
 
 written = []
+MARK = "<!-- drawn by tools/art/draw.py -->"
 
 def svg(name, w, h, body, pivot=None, ppu=None):
     attrs = f'width="{w}" height="{h}" viewBox="0 0 {w} {h}"'
     if pivot: attrs += f' data-pivot="{pivot[0]} {pivot[1]}"'
     if ppu: attrs += f' data-ppu="{ppu}"'
-    text = (f'<svg xmlns="http://www.w3.org/2000/svg" {attrs}>\n'
+    text = (f'<svg xmlns="http://www.w3.org/2000/svg" {attrs}>\n{MARK}\n'
             f'<g stroke-linejoin="round" stroke-linecap="round">\n{body}\n</g>\n</svg>\n')
     with open(os.path.join(OUT_DIR, name + ".svg"), "w", encoding="utf-8") as f:
         f.write(text)
@@ -765,10 +766,97 @@ def tube(fill):
         b += path("M22,20 V220 A18,18 0 0 0 58,220 V20", "none", INK, 5)
     return w, h, b
 
+
+# ---------------------------------------------------------------- second set: strips, bowls, plates
+def strip_piece(kind, col=None, dark=None):
+    w, h = 100, 100
+    body, body_d = C["green"], C["green_d"]
+    if kind == "tile":
+        b = circle(50, 52, 40, body, INK, 6) + circle(50, 52, 22, C["green_l"], None) + line(36, 92, 32, 98, INK, 6) + line(64, 92, 68, 98, INK, 6)
+    elif kind == "start":   # the tail end
+        b = circle(56, 56, 34, col, INK, 6) + circle(56, 56, 16, C["white"], None, 0, 'opacity="0.35"') + line(50, 88, 46, 98, INK, 6)
+    elif kind == "end":     # the head, looking right
+        b = circle(48, 50, 42, col, INK, 6)
+        b += circle(60, 38, 11, C["white"], INK, 4) + circle(63, 39, 5, INK, None) + path("M54,66 Q66,74 76,62", "none", INK, 5)
+        b += path("M40,12 Q34,-2 24,4", "none", INK, 4) + path("M56,10 Q60,-4 70,2", "none", INK, 4) + circle(24, 5, 5, col, INK, 3) + circle(70, 3, 5, col, INK, 3)
+    else:                   # single: a round little bug alone
+        b = circle(50, 54, 40, col, INK, 6) + circle(62, 44, 10, C["white"], INK, 4) + circle(65, 45, 4, INK, None) + path("M52,70 Q62,76 72,66", "none", INK, 4)
+    return w, h, b
+
+def frame_tile(kind):
+    w, h = 100, 100
+    if kind == "tile":
+        b = rect(0, 12, 100, 76, 0, C["brown_l"], None) + line(0, 12, 100, 12, INK, 6) + line(0, 88, 100, 88, INK, 6) + line(0, 50, 100, 50, C["brown"], 3)
+    elif kind == "start":
+        b = path("M100,12 H40 Q10,12 10,42 V58 Q10,88 40,88 H100", C["brown_l"], INK, 6) + path("M40,50 H100", "none", C["brown"], 3)
+    else:
+        b = path("M0,12 H60 Q90,12 90,42 V58 Q90,88 60,88 H0", C["brown_l"], INK, 6) + path("M0,50 H60", "none", C["brown"], 3)
+    return w, h, b
+
+def fish_bowl():
+    w, h = 260, 260
+    b = path("M80,40 H180 Q178,62 196,76 Q246,120 230,180 Q210,246 130,246 Q50,246 30,180 Q14,120 64,76 Q82,62 80,40 Z", "#cfeefa", INK, 6)
+    b += path("M40,130 Q130,112 220,130 Q236,170 222,190 Q200,242 130,242 Q60,242 38,190 Q24,168 40,130 Z", "#8fd3f0", None)
+    b += rect(72, 30, 116, 18, 9, C["blue_l"], INK, 5)
+    b += path("M60,110 Q56,150 70,180", "none", C["white"], 8, 'opacity="0.7"')
+    b += path("M80,40 H180 Q178,62 196,76 Q246,120 230,180 Q210,246 130,246 Q50,246 30,180 Q14,120 64,76 Q82,62 80,40 Z", "none", INK, 6)
+    return w, h, b
+
+def number_line():
+    w, h = 600, 90
+    b = rect(10, 40, 580, 14, 7, C["brown_l"], INK, 4)
+    for i in range(11):
+        x = 30 + i * 54
+        b += line(x, 26, x, 68, INK, 5 if i % 5 == 0 else 3)
+    b += poly([(590, 47), (574, 34), (574, 60)], C["brown_l"], INK, 4)
+    return w, h, b
+
+def plate():
+    w, h = 200, 200
+    return w, h, circle(100, 104, 86, "#d9c7a8", INK, 6) + circle(100, 98, 86, C["white"], INK, 6) + circle(100, 98, 60, "none", "#e8dcc6", 6)
+
+def splash_sprite():
+    w, h = 220, 160
+    b = path("M20,150 Q40,80 60,120 Q70,40 100,100 Q110,10 130,100 Q160,40 160,120 Q180,80 200,150 Z", C["blue_l"], INK, 5)
+    for x, y, r in ((40, 50, 10), (80, 24, 8), (150, 20, 9), (186, 56, 8)):
+        b += circle(x, y, r, C["blue_l"], INK, 4)
+    return w, h, b
+
+def highlight_ring(col):
+    w, h = 200, 200
+    return w, h, circle(100, 100, 86, "none", INK, 16) + circle(100, 100, 86, "none", col, 9)
+
+def mascot_colour(body, light, ear):
+    w, h, b = mascot(False)
+    b = b.replace(C["green"], body).replace(C["green_l"], light)
+    return w, h, b
+
+def bar(kind):
+    w, h = 300, 60
+    if kind == "back":
+        return w, h, rect(6, 8, 288, 44, 22, C["grey_l"], INK, 5)
+    return w, h, rect(6, 8, 288, 44, 22, "#ffffff", INK, 5) + path("M26,20 H270", "none", C["white"], 6, 'opacity="0.0"')
+
+def arrow_button(down, direction):
+    w, h, b, off = button_round(down)
+    rot = {"up": -90, "down": 90, "left": 180, "right": 0}[direction]
+    b += g(path("M-10,-34 L30,0 L-10,34 L-10,14 L-36,14 L-36,-14 L-10,-14 Z", C["white"], INK, 6), f"translate(100,{96 + off}) rotate({rot})")
+    return w, h, b
+
+def profile_slot(empty):
+    w, h = 460, 150
+    b = rect(8, 16, 444, 126, 36, C["brown"], INK, 5) + rect(8, 8, 444, 124, 36, C["cream"] if not empty else C["white"], INK, 5)
+    b += circle(80, 70, 46, C["sky"], INK, 5)
+    if empty:
+        b += path("M80,48 V92 M58,70 H102", "none", INK, 8)
+    return w, h, b
+
 def gen():
     os.makedirs(OUT_DIR, exist_ok=True)
+    # remove only our own earlier output, so hand-made SVGs in the folder stay
     for f in os.listdir(OUT_DIR):
-        if f.endswith(".svg"): os.remove(os.path.join(OUT_DIR, f))
+        fp = os.path.join(OUT_DIR, f)
+        if f.endswith(".svg") and MARK in open(fp, encoding="utf-8").read(): os.remove(fp)
     for i, fn in enumerate([bg_garden, bg_workshop, bg_sea, bg_robotlab, bg_farm, bg_hospital, bg_music, bg_space]):
         svg(f"bg_floor_{i + 1:02d}", W, H, fn())
     svg("bg_menu_sky", W, H, bg_menu_sky())
@@ -840,6 +928,27 @@ def gen():
     w, h, b = stick("crayon"); svg("stick_crayon", w, h, b, pivot=(0, 0.5))
     for n, col in (("empty", None), ("red", C["red"]), ("green", C["green"]), ("blue", C["blue"]), ("yellow", C["yellow"])):
         w, h, b = tube(col); svg(f"tube_{n}", w, h, b)
+
+    for n, c in (("red", C["red"]), ("blue", C["blue"]), ("yellow", C["yellow"]), ("purple", C["purple"])):
+        w, h, b = strip_piece("start", c); svg(f"strip_start_{n}", w, h, b)
+        w, h, b = strip_piece("end", c); svg(f"strip_end_{n}", w, h, b)
+    w, h, b = strip_piece("tile"); svg("strip_tile", w, h, b)
+    w, h, b = strip_piece("single", C["orange"]); svg("strip_single", w, h, b)
+    for k in ("start", "tile", "end"):
+        w, h, b = frame_tile(k); svg(f"frame_tile_{k}", w, h, b)
+    for name, fn in [("fish_bowl", fish_bowl), ("number_line", number_line), ("answer_plate", plate), ("splash", splash_sprite)]:
+        w, h, b = fn(); svg(name, w, h, b)
+    w, h, b = highlight_ring(C["green"]); svg("ring_green", w, h, b)
+    w, h, b = highlight_ring(C["yellow"]); svg("ring_yellow", w, h, b)
+    w, h, b = mascot_colour(C["blue"], C["blue_l"], C["blue_d"]); svg("mascot_blue", w, h, b)
+    w, h, b = mascot_colour(C["pink"], "#f9c6da", C["red"]); svg("mascot_pink", w, h, b)
+    w, h, b = bar("back"); svg("bar_back", w, h, b, pivot=(0, 0.5))
+    w, h, b = bar("fill"); svg("bar_fill", w, h, b, pivot=(0, 0.5))
+    for down in (False, True):
+        for d in ("up", "down", "left", "right"):
+            w, h, b = arrow_button(down, d); svg(f"btn_arrow_{d}_{'down' if down else 'up'}", w, h, b)
+    w, h, b = profile_slot(False); svg("profile_slot", w, h, b)
+    w, h, b = profile_slot(True); svg("profile_slot_empty", w, h, b)
     print(f"{len(written)} drawings written to {os.path.normpath(OUT_DIR)}")
 
 if __name__ == "__main__":
