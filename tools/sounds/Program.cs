@@ -39,6 +39,16 @@ static class Program
         var dupes = jobs.GroupBy(j => j.Name).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
         if (dupes.Count > 0) { Console.Error.WriteLine("names used twice: " + string.Join(", ", dupes)); return 1; }
 
+        // The Vorbis encoder is not deterministic, so a clip is encoded again only when its samples changed:
+        // <kind>/.hashes keeps a hash of each clip's samples and encoder quality.
+        var oldHashes = new Dictionary<string, string>();
+        foreach (var kind in new[] { "sounds", "music" })
+        {
+            var hf = Path.Combine(assets, kind, ".hashes");
+            if (File.Exists(hf))
+                foreach (var line in File.ReadAllLines(hf)) { var c = line.Split('\t'); if (c.Length == 2) oldHashes[c[0]] = c[1]; }
+        }
+        var newHashes = new System.Collections.Concurrent.ConcurrentDictionary<string, string>();
         var lengths = new System.Collections.Concurrent.ConcurrentDictionary<string, double>();
         int failures = 0;
         Parallel.ForEach(jobs, job =>
@@ -54,8 +64,11 @@ static class Program
                 foreach (var v in buf.Data) if (float.IsNaN(v) || Math.Abs(v) > 1f) throw new InvalidOperationException("sample out of range");
                 var wav = Path.Combine(tmp, job.Name + ".wav");
                 WriteWav(wav, buf);
+                var hash = Convert.ToHexString(System.Security.Cryptography.SHA1.HashData(File.ReadAllBytes(wav)))[..16] + "-q" + job.Quality;
+                newHashes[job.Name] = hash;
                 Directory.CreateDirectory(Path.GetDirectoryName(outFile)!);
-                Run("sox", $"\"{wav}\" -C {job.Quality} \"{outFile}\"");
+                bool same = File.Exists(outFile) && oldHashes.TryGetValue(job.Name, out var oldHash) && oldHash == hash;
+                if (!same) Run("sox", $"\"{wav}\" -C {job.Quality} \"{outFile}\"");
                 if (keepWav == null) File.Delete(wav);
                 lengths[job.Name] = buf.Seconds;
                 Console.WriteLine($"{job.Kind}/{job.Name}.ogg  {buf.Seconds:0.000} s");
@@ -66,6 +79,14 @@ static class Program
                 Console.Error.WriteLine($"{job.Name}: {ex.Message}");
             }
         });
+
+        if (only == null)
+            foreach (var kind in new[] { "sounds", "music" })
+            {
+                var keep = jobs.Where(j => j.Kind == kind).Select(j => j.Name + ".ogg").ToHashSet();
+                foreach (var f in Directory.GetFiles(Path.Combine(assets, kind), "*.ogg"))
+                    if (!keep.Contains(Path.GetFileName(f))) { File.Delete(f); Console.WriteLine($"removed stale {kind}/{Path.GetFileName(f)}"); }
+            }
 
         foreach (var kind in new[] { "sounds", "music" })
         {
@@ -85,6 +106,13 @@ static class Program
                 sb.Append($"{j.Name}\t{kind}/{j.Name}.ogg\t{len.ToString("0.000", CultureInfo.InvariantCulture)}\t{(j.Loop ? 1 : 0)}\n");
             }
             File.WriteAllText(manifest, sb.ToString(), new UTF8Encoding(false));
+        }
+        foreach (var kind in new[] { "sounds", "music" })
+        {
+            var lines = jobs.Where(j => j.Kind == kind)
+                .Select(j => (j.Name, Hash: newHashes.TryGetValue(j.Name, out var h) ? h : oldHashes.GetValueOrDefault(j.Name)))
+                .Where(x => x.Hash != null).OrderBy(x => x.Name, StringComparer.Ordinal).Select(x => $"{x.Name}\t{x.Hash}\n");
+            File.WriteAllText(Path.Combine(assets, kind, ".hashes"), string.Concat(lines));
         }
         Console.WriteLine($"{lengths.Count} rendered, {failures} failures");
         return failures == 0 ? 0 : 1;
