@@ -54,9 +54,14 @@ static class Effects
         ("snd_starfish_poke", StarfishPoke, false),
         ("snd_slabs", Slabs, false),
         ("snd_bubbles", Bubbles, false),
-        ("snd_sea_loop", SeaLoop, true),
-        ("snd_lab_hum_loop", LabHumLoop, true),
-        ("snd_farm_loop", FarmLoop, true),
+        ("snd_ambience_01", GardenLoop, true),
+        ("snd_ambience_02", WorkshopLoop, true),
+        ("snd_ambience_03", SeaLoop, true),
+        ("snd_ambience_04", LabHumLoop, true),
+        ("snd_ambience_05", FarmLoop, true),
+        ("snd_ambience_06", HospitalLoop, true),
+        ("snd_ambience_07", MusicRoomLoop, true),
+        ("snd_ambience_08", SpaceLoop, true),
         ("snd_paint", Paint, false),
         ("snd_drop_in_box", DropInBox, false),
         ("snd_pick_up", PickUp, false),
@@ -200,7 +205,7 @@ static class Effects
         var b = New(2.4);
         NoiseBurst(b, 0, 2.4, 300, 4000, 1, 1, 0.4, 0.3, 17, 1.2);
         Tone(b, 0.1, 2.2, 180, 900, Osc.Saw, 0.12, 0.6, 0.3);
-        return Done(b, 0.8f);
+        return Done(b, 0.7f);
     }
     static Buffer Explosion()
     {
@@ -239,7 +244,7 @@ static class Effects
         NoiseBurst(b, 0, 0.9, 3000, 500, 1, 1.2, 4, 0.005, 22, 0.9);
         var rnd = new Noise(23);
         for (int k = 0; k < 7; k++) { double f = rnd.Uniform(500, 1100); Tone(b, rnd.Uniform(0.1, 0.7), 0.06, f, f * 1.8, Osc.Sine, 0.25, 20); }
-        return Done(b);
+        return Done(b, 0.75f);
     }
     static Buffer Chomp()
     {
@@ -465,5 +470,74 @@ static class Effects
         Tone(b, 0, 0.6, 300, 240, p => Osc.Triangle(p), 0.4, 3, 0.05);
         NoiseBurst(b, 0.55, 0.1, 2000, 800, 1, 0.6, 30, 0.001, 107);
         return Done(b, 0.6f);
+    }
+
+    // ---- more floor ambiences (8 s loops, rendered circularly)
+    static Buffer GardenLoop()
+    {
+        var b = New(8.0, true);
+        var noise = new Noise(110);
+        var f = new Svf();
+        for (int pass = 0; pass < 2; pass++)
+            for (int i = 0; i < b.Length; i++)
+            {
+                double k = (double)i / b.Length;
+                f.Step(noise.Next(), 700 + 300 * Math.Sin(2 * Math.PI * k), 0.8, Rate);
+                if (pass == 1) b.Data[i] = (float)(f.Low * 0.12);
+            }
+        var rnd = new Noise(111);
+        for (int k = 0; k < 8; k++)
+        {
+            double at = rnd.Uniform(0.1, 7.6), f0 = rnd.Uniform(2500, 3800);
+            int chirps = 2 + (int)rnd.Uniform(0, 3);
+            for (int c = 0; c < chirps; c++) Tone(b, at + c * 0.11, 0.08, f0, f0 * 1.3, Osc.Sine, 0.12, 12, 0.004);
+        }
+        return Done(b, 0.4f);
+    }
+    static Buffer WorkshopLoop()
+    {
+        var b = New(8.0, true);
+        for (int k = 0; k < 16; k++) b.Mix(Drums.Hit(Drum.Woodblock, Rate, 0.12f, (uint)k), k * 0.5); // the clock
+        var rnd = new Noise(112);
+        for (int k = 0; k < 3; k++)
+        {
+            double at = rnd.Uniform(0.5, 7.0);
+            for (int h = 0; h < 3; h++) NoiseBurst(b, at + h * 0.3, 0.1, 900, 300, 0, 0.35, 25, 0.001, (uint)(120 + k * 3 + h));
+        }
+        return Done(b, 0.35f);
+    }
+    static Buffer HospitalLoop()
+    {
+        var b = New(8.0, true);
+        for (int k = 0; k < 8; k++) Tone(b, k * 1.0, 0.12, 1320, 1320, Osc.Sine, 0.25, 10, 0.005); // the heart monitor
+        var noise = new Noise(113);
+        var f = new Svf();
+        for (int pass = 0; pass < 2; pass++)
+            for (int i = 0; i < b.Length; i++) { f.Step(noise.Next(), 1200, 0.7, Rate); if (pass == 1) b.Data[i] += (float)(f.Low * 0.05); }
+        return Done(b, 0.35f);
+    }
+    static Buffer MusicRoomLoop()
+    {
+        var b = New(8.0, true);
+        var rnd = new Noise(114);
+        int[] tuning = { 69, 69, 64, 57, 62, 67, 71, 76 };
+        for (int k = 0; k < 6; k++)
+        {
+            var t = k % 3 == 0 ? Timbre.Strings : k % 3 == 1 ? Timbre.Flute : Timbre.Brass;
+            b.Mix(Instruments.Note(t, tuning[(int)rnd.Uniform(0, 7.99)], rnd.Uniform(0.6, 1.4), Rate, 0.18f, (uint)k), rnd.Uniform(0, 7.0));
+        }
+        return Done(b, 0.35f);
+    }
+    static Buffer SpaceLoop()
+    {
+        var b = New(8.0, true);
+        for (int i = 0; i < b.Length; i++)
+        {
+            double t = (double)i / Rate, k = (double)i / b.Length;
+            // 55 Hz and 82.5 Hz fit whole cycles into 8 s; a slow swell twice per loop
+            b.Data[i] = (float)((0.5 * Osc.Sine(55 * t) + 0.3 * Osc.Sine(82.5 * t) + 0.12 * Osc.Sine(220 * t + 0.2 * Osc.Sine(0.25 * t))) * (0.7 + 0.3 * Math.Sin(2 * Math.PI * 2 * k)));
+        }
+        foreach (var at in new[] { 1.0, 3.5, 6.2 }) b.Mix(Instruments.Note(Timbre.Glock, 88 + (int)at % 5, 0.1, Rate, 0.08f, (uint)(at * 10)), at);
+        return Done(b, 0.35f);
     }
 }
