@@ -205,7 +205,7 @@ static class Effects
         var b = New(2.4);
         NoiseBurst(b, 0, 2.4, 300, 4000, 1, 1, 0.4, 0.3, 17, 1.2);
         Tone(b, 0.1, 2.2, 180, 900, Osc.Saw, 0.12, 0.6, 0.3);
-        return Done(b, 0.7f);
+        return Done(b, 0.55f);
     }
     static Buffer Explosion()
     {
