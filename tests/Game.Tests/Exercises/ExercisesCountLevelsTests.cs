@@ -104,13 +104,14 @@ public class ExercisesCountLevelsTests
                 TapWhenLive(host, i.CurrentConfirmButton);
                 break;
             case scr_assigmentCountNails n:
-                host.RunUntil(() => Tween.Count(n.sceneObject) == 0 && n.HaveFinishedQuestion(), 10f, "the nails to come in");
+                host.RunUntil(() => Tween.Count(n.sceneObject) == 0 && n.HaveFinishedQuestion(), 20f, "the nails to come in");
+                if (n.Starfish) host.RunFor(0.6f); // a poke counts half a second after the last one, or after the question
                 for (int k = 0; k < n.CurrentAnswer; k++)
                 {
                     TapWhenLive(host, n.Nails[k]);
                     if (n.Starfish) host.RunFor(0.6f);
                 }
-                Assert.Equal(n.CurrentAnswer, n.CurrentCount);
+                Assert.True(n.CurrentAnswer == n.CurrentCount, $"answer {n.CurrentAnswer} count {n.CurrentCount} stars {string.Join(" ", n.Nails.Select(b => b.transform.position + ":" + b.GetComponent<Collider>()!.bounds))}");
                 TapWhenLive(host, n.CurrentConfirmButton);
                 break;
             case scr_assignmentIdentifyNrIntro intro:

@@ -47,19 +47,19 @@ public class scr_assignmentCount_oldPlayTests
         var a = root.AddComponent<scr_assignmentCount_old>();
         a.minNumber = 1;
         a.maxNumber = 10;
-        a.spriteDot = new Template("dot", () => Content.CountPieces.SpriteObject("dot", Content.CountPieces.Pic("shape_circle"), 0.5f));
+        a.spriteDot = new Template("dot", () => CountingTower.Content.CountPieces.SpriteObject("dot", CountingTower.Content.CountPieces.Pic("shape_circle"), 0.5f));
         a.input = new Template("old row", () =>
         {
             var o = new SceneObject("old row");
-            var row = o.AddComponent<Play.scr_NumberInput_old>();
+            var row = o.AddComponent<CountingTower.Play.scr_NumberInput_old>();
             row.buttonBase = new Template("old button", () =>
             {
-                var b = Content.CountPieces.SpriteObject("old button", Content.CountPieces.Pic("btn_number_up"), 0.5f);
+                var b = CountingTower.Content.CountPieces.SpriteObject("old button", CountingTower.Content.CountPieces.Pic("btn_number_up"), 0.5f);
                 b.AddComponent<BoxCollider>();
                 b.AddComponent<scr_button>();
                 return b;
             });
-            row.textMesh = Content.CountPieces.TextTemplate("old label", 40, 0.1f, Color.black);
+            row.textMesh = CountingTower.Content.CountPieces.TextTemplate("old label", 40, 0.1f, Color.black);
             return o;
         });
         var seen = new List<int>();
