@@ -336,7 +336,7 @@ public sealed class CoreContent : IContentModule
         mask.color = Space.WithAlpha(0f);
 
         // The moon waits below the view and rises to meet the mascot.
-        var moon = MakeSprite("moon", "moon", new Vector3(0, 88f, 0), null, 4.25f, 6).sceneObject;
+        var moon = MakeSprite("moon", "moon", new Vector3(0, 86f, 0), null, 5.7f, 6).sceneObject;
 
         var mascot = MakeSprite("mascot", "mascot", new Vector3(0, 109.5f, 0), null, 0.75f, 8);
         var quillo = mascot.sceneObject.AddComponent<Animator>();
@@ -346,12 +346,12 @@ public sealed class CoreContent : IContentModule
         quillo.AddState(happy);
 
         // A puff of dust where the mascot lands.
-        var dust = MakeSprite("splash", "cloud_2", new Vector3(0, 105.6f, -0.5f), null, 0f, 9);
+        var dust = MakeSprite("splash", "cloud_2", new Vector3(0, 106.1f, -0.5f), null, 0f, 9);
         dust.color = new Color(0.9f, 0.9f, 1f, 0.9f);
         var splash = dust.sceneObject.AddComponent<Animator>();
         var puff = new AnimationState("splash", 0.7f);
         puff.scaleTracks.Add(("", new[] { new Keyframe<Vector3>(0f, new Vector3(0.2f, 0.1f, 1)), new Keyframe<Vector3>(0.7f, new Vector3(1.3f, 0.6f, 1)) }));
-        puff.colorTracks.Add(("", new[] { new Keyframe<Color>(0f, new Color(0.9f, 0.9f, 1f, 0.9f)), new Keyframe<Color>(0.7f, new Color(0.9f, 0.9f, 1f, 0f)) }));
+        puff.colorTracks.Add(("", new[] { new Keyframe<Color>(0f, new Color(1f, 1f, 1f, 0.95f)), new Keyframe<Color>(0.7f, new Color(1f, 1f, 1f, 0f)) }));
         splash.AddState(puff);
 
         // The logo, to the side; its mask fades away once the view has panned to it.
