@@ -34,15 +34,25 @@ public sealed class HeadlessHost : GameHost
         }
     }
 
-    /// <summary>The live objects and the last log lines.</summary>
+    /// <summary>The live objects, what was on screen in the last frame, and the last log lines.</summary>
     public string Describe()
     {
         var sb = new StringBuilder();
-        sb.AppendLine($"Scene: {Scenes.activeSceneName}, time {Time.time:0.00}");
+        sb.AppendLine($"Scene: {Scenes.activeSceneName}, time {Time.time:0.00}, frame {Time.frameCount}");
+        sb.AppendLine("Live objects:");
         foreach (var o in World.objects)
         {
-            if (o.transform.parent != null) continue;
-            DescribeTree(sb, o, 0);
+            if (o.IsDestroyed || o.transform.parent != null) continue;
+            DescribeTree(sb, o, 1);
+        }
+        sb.AppendLine("On screen (drawing order):");
+        foreach (var d in Rendering.DrawList.Take(60))
+        {
+            var r = d.renderer;
+            sb.Append("  ").Append(r.sceneObject.name).Append(" (").Append(r.GetType().Name).Append(')');
+            if (r is TextMesh tm) sb.Append(" \"").Append(tm.text.Replace("\n", "\\n")).Append('"');
+            else if (r is SpriteRenderer sr && sr.sprite != null) sb.Append(' ').Append(sr.sprite.name);
+            sb.AppendLine();
         }
         sb.AppendLine("Last log lines:");
         foreach (var l in Log.Lines.TakeLast(30)) sb.AppendLine($"  [{l.Level}] {l.Text}");
@@ -76,6 +86,10 @@ public sealed class HeadlessHost : GameHost
     public void Press(Vector2 screen) { CheckOnScreen(screen); Input.SetPointer(true, screen); }
     public void Release(Vector2 screen) { Input.SetPointer(false, screen); }
     public void MoveTo(Vector2 screen) { Input.MovePointer(screen); }
+
+    public void PressWorld(Vector3 world) => Press(WorldToScreen(world));
+    public void ReleaseWorld(Vector3 world) => Release(WorldToScreen(world));
+    public void MoveToWorld(Vector3 world) => MoveTo(WorldToScreen(world));
 
     /// <summary>Press, one frame, release, one frame: a tap as a child makes it.</summary>
     public void Tap(Vector2 screen, int holdFrames = 2)

@@ -1,0 +1,131 @@
+using System.Numerics;
+using CountingTower.Engine;
+
+namespace CountingTower.Desktop;
+
+/// <summary>
+/// A small scene that shows the window works without the game: pictures (one turning about its upright axis), text with
+/// the Swedish letters, a button that counts clicks, a burst of particles on each click, and a fade-in.
+/// </summary>
+public static class DemoScene
+{
+    public static void Register(GameHost host) => host.Scenes.Register(Program.DemoSceneName, Build);
+
+    private static Sprite SpriteOr(string name)
+    {
+        var s = GameHost.Current.Resources.Load<Sprite>("sprite:" + name);
+        return s ?? new Sprite(name, "", 100, 100, 100f);
+    }
+
+    private static void Build()
+    {
+        var cam = new SceneObject("Main Camera");
+        cam.transform.position = new Vector3(0, 0, -20);
+        var camera = cam.AddComponent<Camera>();
+        camera.orthographicSize = 5f;
+        camera.backgroundColor = new Color(0.55f, 0.78f, 0.95f, 1f);
+        cam.AddComponent<DemoFade>();
+
+        var ground = new SceneObject("ground");
+        ground.transform.position = new Vector3(0, -4.2f, 5);
+        ground.transform.localScale = new Vector3(8, 2.2f, 1);
+        ground.AddComponent<SpriteRenderer>().color = new Color(0.35f, 0.65f, 0.3f, 1);
+        ground.GetComponent<SpriteRenderer>()!.sprite = new Sprite("white", "", 100, 100, 100f);
+
+        string[] pictures = { "apple", "banana", "pear" };
+        for (int i = 0; i < pictures.Length; i++)
+        {
+            var o = new SceneObject("picture " + pictures[i]);
+            o.transform.position = new Vector3(-1.8f + 1.8f * i, 1.2f, 0);
+            var sr = o.AddComponent<SpriteRenderer>();
+            sr.sprite = SpriteOr(pictures[i]);
+            if (string.IsNullOrEmpty(sr.sprite.texturePath)) sr.color = new Color(0.9f - 0.3f * i, 0.3f + 0.3f * i, 0.3f, 1);
+            var size = sr.sprite.worldSize;
+            float k = 1.4f / MathF.Max(size.X, size.Y);
+            o.transform.localScale = new Vector3(k, k, 1);
+            if (i == 1) o.AddComponent<DemoTurn>();
+        }
+
+        var title = new SceneObject("title");
+        title.transform.position = new Vector3(0, 3.4f, 0);
+        var tm = title.AddComponent<TextMesh>();
+        tm.text = "Räkna med mig!\nå ä ö  Å Ä Ö";
+        tm.fontSize = 60; tm.characterSize = 0.1f; tm.color = new Color(0.1f, 0.15f, 0.4f, 1);
+
+        var button = new SceneObject("button");
+        button.transform.position = new Vector3(0, -1.6f, -1);
+        button.transform.localScale = new Vector3(3.2f, 1.2f, 1);
+        var bsr = button.AddComponent<SpriteRenderer>();
+        bsr.sprite = new Sprite("white", "", 100, 100, 100f);
+        bsr.color = new Color(0.95f, 0.6f, 0.15f, 1);
+        button.AddComponent<BoxCollider>();
+        var label = new SceneObject("label");
+        label.transform.SetParent(button.transform, false);
+        label.transform.localPosition = new Vector3(0, 0, -0.1f);
+        label.transform.localScale = new Vector3(1 / 3.2f, 1 / 1.2f, 1);
+        var ltm = label.AddComponent<TextMesh>();
+        ltm.text = "Tryck här"; ltm.fontSize = 50; ltm.characterSize = 0.1f; ltm.color = Color.white;
+        var fx = new SceneObject("sparkles");
+        fx.transform.position = new Vector3(0, -1.6f, -2);
+        var pe = fx.AddComponent<ParticleEffect>();
+        pe.playOnBegin = false; pe.looping = false; pe.rate = 0; pe.lifetime = 0.8f; pe.speed = 3f; pe.speedVariation = 0.5f;
+        pe.startSize = 0.35f; pe.endSize = 0.05f; pe.startColor = new Color(1, 0.9f, 0.2f, 1); pe.endColor = new Color(1, 0.4f, 0.1f, 0);
+        pe.gravity = new Vector3(0, -4, 0); pe.sortingOrder = 5;
+        button.AddComponent<DemoButton>().Setup(bsr, ltm, pe);
+    }
+}
+
+/// <summary>Turns its object about the y axis, so the picture narrows, mirrors and widens again.</summary>
+public sealed class DemoTurn : Component
+{
+    public float degreesPerSecond = 90f;
+    private float _angle = 35f;
+    public override void OnFrame()
+    {
+        _angle += degreesPerSecond * Time.deltaTime;
+        transform.localRotation = MathX.Euler(0, _angle, 0);
+    }
+}
+
+/// <summary>A button made of the engine's parts: a tap that starts and ends on its collider counts.</summary>
+public sealed class DemoButton : Component
+{
+    private SpriteRenderer _sprite = null!;
+    private TextMesh _label = null!;
+    private ParticleEffect _sparkles = null!;
+    private bool _down;
+    public int clicks { get; private set; }
+
+    public void Setup(SpriteRenderer sprite, TextMesh label, ParticleEffect sparkles) { _sprite = sprite; _label = label; _sparkles = sparkles; }
+
+    public override void OnFrame()
+    {
+        var col = GetComponent<Collider>();
+        if (Input.touchPressed && Physics.IsFirstHit(col, Input.touchPosition)) { _down = true; _sprite.color = new Color(0.8f, 0.45f, 0.1f, 1); }
+        if (Input.touchReleased && _down)
+        {
+            _down = false;
+            _sprite.color = new Color(0.95f, 0.6f, 0.15f, 1);
+            if (Physics.IsFirstHit(col, Input.touchPosition))
+            {
+                clicks++;
+                _label.text = $"Klick: {clicks}";
+                _sparkles.Emit(24);
+                Log.Info($"Demo button clicked ({clicks})");
+            }
+        }
+    }
+}
+
+/// <summary>Fades the scene in from near-black over half a second, drawn after the camera has rendered.</summary>
+public sealed class DemoFade : Component
+{
+    public float fadeTime = 0.5f;
+    private float _t;
+    public override void OnFrame() => _t += Time.deltaTime;
+    public override void OnAfterRender()
+    {
+        float a = 1 - MathX.Clamp01(_t / fadeTime);
+        if (a > 0) Graphics.DrawScreenQuad(new Color(0.01f, 0.01f, 0.01f, a));
+    }
+}

@@ -1,3 +1,0 @@
-namespace CountingTower.Engine.RaylibBackend;
-
-internal static class Placeholder { }
