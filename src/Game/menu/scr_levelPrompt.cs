@@ -134,7 +134,7 @@ public class scr_lvlSelecter : Component
     private int Slot(int i) => scr_unlockables.LevelSlot(floor, i);
 
     private static bool TemplateExists(string name) =>
-        !string.IsNullOrEmpty(name) && GameHost.Current.Resources.Load<Template>(name) != null;
+        CountingTower.Play.LevelTemplates.Has(name);
 
     public void Initialize(scr_floor.FloorLevel[] levels, scr_floor.FloorLevel bossLevel, int currentFloor, Material? matFrame, Material? matCenter, Material? matWire)
     {
@@ -166,7 +166,7 @@ public class scr_lvlSelecter : Component
         }
 
         bool swedish = scr_language.Instance.GetLanguage() == Language.Swe;
-        var unknown = GameHost.Current.Resources.Load<Sprite>("Sprites/ikon-unknown") ?? (Assets.HasSprite("tile_unknown") ? Assets.Sprite("tile_unknown") : null);
+        var unknown = GameHost.Current.Resources.Load<Sprite>("Sprites/ikon-unknown") ?? (Assets.HasSprite("level_tile_locked") ? Assets.Sprite("level_tile_locked") : null);
         for (int i = 0; i < tiles.Length; i++)
         {
             var tile = tiles[i];
