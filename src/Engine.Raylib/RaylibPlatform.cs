@@ -223,14 +223,16 @@ public sealed unsafe class RaylibPlatform : IPlatform, IDisposable
         var tint = sr.material != null ? sr.color * sr.material.color : sr.color;
         if (tint.a <= 0) return;
         var tex = _textures.Get(sr.sprite);
-        Span<Vector3> c = stackalloc Vector3[4];
-        sr.GetWorldCorners(c);
+        var (x0, y0, x1, y1) = sr.LocalRect;
+        var m = sr.transform.localToWorldMatrix * _worldToPixel;   // one matrix: local straight to window pixels
         var (u0, v0, u1, v1) = sr.sprite!.uv;
         if (string.IsNullOrEmpty(sr.sprite.texturePath) || ReferenceEquals(tex, _textures.Missing)) { u0 = 0; v0 = 0; u1 = 1; v1 = 1; }
         if (sr.flipX) (u0, u1) = (u1, u0);
         if (sr.flipY) (v0, v1) = (v1, v0);
-        Quad(tex.id, Premultiplied(tint), Project(c[3]), Project(c[0]), Project(c[1]), Project(c[2]), u0, v0, u1, v1);
+        Quad(tex.id, Premultiplied(tint), P(x0, y1, m), P(x0, y0, m), P(x1, y0, m), P(x1, y1, m), u0, v0, u1, v1);
     }
+
+    private static Vector2 P(float x, float y, in Matrix4x4 m) => new(x * m.M11 + y * m.M21 + m.M41, x * m.M12 + y * m.M22 + m.M42);
 
     /// <summary>One textured quad: top left, bottom left, bottom right, top right (the picture's corners).</summary>
     private static void Quad(uint texture, RColor tint, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float u0, float v0, float u1, float v1)
