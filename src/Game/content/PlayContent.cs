@@ -96,12 +96,12 @@ public sealed class PlayContent : IContentModule
     /// <summary>Gives a game handler the shared templates and sounds of a level.</summary>
     public static void DressHandler(scr_gameHandler h)
     {
-        h.sndGetStar = Assets.Clip("snd_ribbon_green");
+        h.sndGetStar = Assets.Clip("snd_ribbon_burn_green");
         h.sndTimeout = Assets.Clip("snd_timeout");
-        h.sndFuseDie = Assets.Clip("snd_ribbon_red");
+        h.sndFuseDie = Assets.Clip("snd_ribbon_burn_red");
         h.sndTwo = Assets.Clip("snd_tick");
         h.sndOne = Assets.Clip("snd_tick");
-        h.sndZero = Assets.Clip("snd_go");
+        h.sndZero = Assets.Clip("snd_countdown_go");
         h.sndCountdownIntro = Assets.Clip("snd_countdown_intro");
         h.ChallengeModeCorner = FrameCorner;
         h.ChallengeModeSide = FrameSide;
