@@ -230,6 +230,46 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_child_taken_out_before_the_end_of_the_frame_survives_its_parents_destroy()
+    {
+        using var host = new HeadlessHost();
+        var p = new SceneObject("p");
+        var c = new SceneObject("c");
+        c.transform.SetParent(p.transform);
+        Objects.Destroy(p);
+        Assert.True(c.IsMarkedForDestroy);
+        c.transform.SetParent(null);
+        Assert.False(c.IsMarkedForDestroy);
+        host.Step(1);
+        Assert.False(p.Alive());
+        Assert.True(c.Alive());
+        Assert.Same(c, Objects.Find("c"));
+        Objects.Destroy(c);
+        host.Step(1);
+        Assert.False(c.Alive());
+    }
+
+    [Fact]
+    public void A_template_whose_builder_throws_leaves_nothing_behind()
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        var broken = new Template("broken", () =>
+        {
+            var root = new SceneObject("half");
+            Make(log, "half", root);
+            throw new InvalidOperationException("no sprite");
+        });
+        Assert.Throws<InvalidOperationException>(() => Objects.Instantiate(broken));
+        Objects.Instantiate(new Template("ok", () => new SceneObject("ok")));
+        host.Step(2);
+        Assert.Empty(log);
+        Assert.Null(Objects.Find("half"));
+        Assert.Equal(1, host.World.LiveObjectCount);
+        Assert.True(host.Log.Contains("Template broken failed to build"));
+    }
+
+    [Fact]
     public void Delayed_destroy_counts_game_time()
     {
         using var host = new HeadlessHost();

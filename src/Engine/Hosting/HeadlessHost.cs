@@ -77,6 +77,10 @@ public sealed class HeadlessHost : GameHost
     public void Release(Vector2 screen) { Input.SetPointer(false, screen); }
     public void MoveTo(Vector2 screen) { Input.MovePointer(screen); }
 
+    public void PressWorld(Vector3 world) => Press(WorldToScreen(world));
+    public void ReleaseWorld(Vector3 world) => Release(WorldToScreen(world));
+    public void MoveToWorld(Vector3 world) => MoveTo(WorldToScreen(world));
+
     /// <summary>Press, one frame, release, one frame: a tap as a child makes it.</summary>
     public void Tap(Vector2 screen, int holdFrames = 2)
     {

@@ -225,13 +225,15 @@ public sealed class SphereCollider : Collider
     {
         var c = transform.TransformPoint(center); float r = worldRadius;
         var d = Vector3.Normalize(ray.direction);
-        var oc = ray.origin - c;
-        float b = Vector3.Dot(oc, d), cc = Vector3.Dot(oc, oc) - r * r;
-        float disc = b * b - cc;
+        // Distance along the ray to the point nearest the centre, then back by the half chord: no large squares cancel out.
+        float tc = Vector3.Dot(c - ray.origin, d);
+        var nearest = ray.origin + d * tc;
+        float dist2 = (c - nearest).LengthSquared();
+        float disc = r * r - dist2;
         if (disc < 0) return null;
-        float sq = MathF.Sqrt(disc);
-        float t = -b - sq;
-        if (t < 0) t = -b + sq;
+        float half = MathF.Sqrt(disc);
+        float t = tc - half;
+        if (t < 0) t = tc + half;
         return t < 0 ? null : t;
     }
 }

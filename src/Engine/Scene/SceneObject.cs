@@ -28,8 +28,21 @@ public sealed class SceneObject
     public Transform transform { get; }
     internal GameHost host { get; }
 
-    /// <summary>True once destroy has been requested (the object still runs until the end of the frame).</summary>
-    public bool IsMarkedForDestroy { get; internal set; }
+    internal bool destroyRequested;
+
+    /// <summary>
+    /// True once destroy has been requested for this object or a parent (it still runs until the end of the frame), or it is
+    /// destroyed. A child taken out from under a parent that is to be destroyed is no longer marked.
+    /// </summary>
+    public bool IsMarkedForDestroy
+    {
+        get
+        {
+            if (IsDestroyed) return true;
+            for (var t = transform; t != null; t = t.parent) if (t.sceneObject.destroyRequested) return true;
+            return false;
+        }
+    }
     /// <summary>True once the object has been removed from the world.</summary>
     public bool IsDestroyed { get; internal set; }
     /// <summary>Kept across scene loads.</summary>

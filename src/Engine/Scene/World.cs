@@ -95,18 +95,43 @@ public sealed class World
 
     public SceneObject Instantiate(Template template) => Instantiate(template, null, null, null);
 
+    /// <summary>
+    /// Builds a fresh copy of the template. A position given is a world position; a rotation given is the world rotation,
+    /// and without one the copy gets the identity rotation. With a parent and no position the template's own position is
+    /// kept, relative to the parent. <c>OnCreate</c> and <c>OnActivate</c> of the whole copy run after it is built and placed.
+    /// A builder that throws leaves nothing behind: what it had made is removed and the exception goes on to the caller.
+    /// </summary>
     public SceneObject Instantiate(Template template, Vector3? position, Quaternion? rotation, Transform? parent = null)
     {
+        ArgumentNullException.ThrowIfNull(template);
+        int objectsBefore = objects.Count, pendingBefore = _pendingCreate.Count;
         _buildDepth++;
         SceneObject root;
         try
         {
-            root = template.Build();
+            root = template.Build() ?? throw new InvalidOperationException($"Template {template.Name} built nothing");
             if (parent != null) root.transform.SetParent(parent, false);
             if (position.HasValue) root.transform.position = position.Value;
             root.transform.rotation = rotation ?? Quaternion.Identity;
         }
-        finally { _buildDepth--; }
+        catch (Exception e)
+        {
+            _buildDepth--;
+            _pendingCreate.RemoveRange(pendingBefore, _pendingCreate.Count - pendingBefore);
+            for (int i = objects.Count - 1; i >= objectsBefore; i--)
+            {
+                var o = objects[i];
+                o.destroyRequested = true;
+                o.IsDestroyed = true;
+                foreach (var c in o.components) { c.IsDestroyed = true; if (!c.begun) unbegunCount--; }
+                o.transform.RemoveFromParentSilently();
+            }
+            _objectsDirty = true;
+            CompactObjects();
+            _host.Log.Error($"Template {template.Name} failed to build: {e.Message}");
+            throw;
+        }
+        _buildDepth--;
         if (_buildDepth == 0) FlushCreates();
         return root;
     }
@@ -137,18 +162,15 @@ public sealed class World
 
     // ---- destruction ----
 
+    /// <summary>Destroys the object and its children at the end of the frame (after rendering). A second call does nothing.</summary>
     public void Destroy(SceneObject? o)
     {
-        if (o == null || o.IsMarkedForDestroy || o.IsDestroyed) return;
+        if (o == null || o.destroyRequested || o.IsDestroyed) return;
         MarkTree(o);
         _pendingDestroy.Add(o);
     }
 
-    private static void MarkTree(SceneObject o)
-    {
-        o.IsMarkedForDestroy = true;
-        foreach (var ch in o.transform.children) MarkTree(ch.sceneObject);
-    }
+    private static void MarkTree(SceneObject o) => o.destroyRequested = true;
 
     public void Destroy(SceneObject? o, float seconds)
     {

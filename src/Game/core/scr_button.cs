@@ -87,9 +87,7 @@ public class scr_button : Component
         if (collider == null || !collider.Alive()) return false;
         var cam = viewCamera.Alive() ? viewCamera : Camera.main;
         if (cam == null) return false;
-        var ray = cam.ScreenPointToRay(Input.touchPosition);
-        ray = ray with { origin = ray.origin with { Z = cam.transform.position.Z - 10000f } };
-        return GameHost.Current.Physics.Raycast(ray, out var hit) && hit.collider == collider;
+        return Physics.IsFirstHit(collider, Input.touchPosition, cam);
     }
 
     public override void OnFrame()

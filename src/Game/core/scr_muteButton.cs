@@ -1,4 +1,5 @@
 using System.Numerics;
+using CountingTower.Data;
 using CountingTower.Engine;
 
 namespace CountingTower;
@@ -34,7 +35,7 @@ public class scr_muteButton : Component
             button.ButtonUpEvent += ButtonUp;
             button.ButtonPressedEvent += ButtonPressed;
         }
-        if (MutedFlag.Get())
+        if (scr_unlockables.Instance.GetMuted())
         {
             isMuted = true;
             if (renderer != null && musicOffDown != null) renderer.sprite = musicOffDown;
@@ -67,7 +68,7 @@ public class scr_muteButton : Component
         if (renderer != null && s != null) renderer.sprite = s;
         menuMusic?.HandleMuting(isMuted);
         gameMusic?.HandleMuting(isMuted);
-        MutedFlag.Set(isMuted);
+        scr_unlockables.Instance.SetMuted(isMuted);
     }
 
     public void ButtonDown(scr_button source, float timeHeld)
@@ -91,12 +92,4 @@ public class scr_muteButton : Component
         if (renderer != null) renderer.Enabled = true;
         if (button != null) button.Enabled = true;
     }
-}
-
-/// <summary>The game-wide muted flag of the stored settings (one value for all profiles).</summary>
-internal static class MutedFlag
-{
-    public const string Key = "kx31-swe-zentrova-muted";
-    public static bool Get() => Settings.GetInt(Key, 0) == 1;
-    public static void Set(bool to) => Settings.SetInt(Key, to ? 1 : 0);
 }

@@ -1,0 +1,97 @@
+// The counting levels (count objects): apples on floor 1, sea animals on floor 3, counting to ten on floor 4.
+// Each level is registered with LevelTemplates.Register under its template name; see PlayContent for the pattern.
+using System.Numerics;
+using CountingTower.Engine;
+using CountingTower.Exercises;
+using CountingTower.Play;
+
+namespace CountingTower.Content;
+
+public sealed class PlayCountLevels : IContentModule
+{
+    public int Order => 30;
+
+    public const string Apples = "Floor_01_level-01 apples";
+    public const string SeaAnimals = "Floor_03_level-03 sea animals";
+    public const string CountTen = "Floor_04_level-02 count ten";
+    /// <summary>Counting levels give gold only for a challenge without a mistake (silver from two right answers).</summary>
+    public const int GoldNeedsAll = 5;
+
+    public void Install(GameHost host)
+    {
+        var apples = CountExercise("count/apples", "apple", "count_apples_q", "count_apples_intro", 1, 4, 0.36f, 0f);
+        LevelTemplates.Register(host, PlayContent.Level(Apples, h => { h.assignmentPool = new[] { apples }; h.limitGold = GoldNeedsAll; }));
+
+        var fish = CountExercise("count/fish", "fish", "count_fish_q", "count_sea_intro", 1, 6, 0.3f, 10f);
+        var crabs = CountExercise("count/crabs", "crab", "count_crabs_q", "count_sea_intro", 1, 6, 0.3f, 10f);
+        var octopuses = CountExercise("count/octopuses", "octopus", "count_octopuses_q", "count_sea_intro", 1, 6, 0.3f, 10f);
+        LevelTemplates.Register(host, PlayContent.Level(SeaAnimals, h => { h.assignmentPool = new[] { fish, crabs, octopuses }; h.limitGold = GoldNeedsAll; }));
+
+        var pears = CountExercise("count/pears", "pear", "count_pears_q", "count_ten_intro", 1, 11, 0.27f, 8f);
+        var bananas = CountExercise("count/bananas", "banana", "count_bananas_q", "count_ten_intro", 1, 11, 0.27f, 8f);
+        LevelTemplates.Register(host, PlayContent.Level(CountTen, h => { h.assignmentPool = new[] { pears, bananas }; h.limitGold = GoldNeedsAll; }));
+
+        foreach (var t in new[] { apples, fish, crabs, octopuses, pears, bananas }) host.Resources.Register(t.Name, t);
+    }
+
+    /// <summary>
+    /// A counting exercise of one picture: N copies in rows of five (N from <paramref name="min"/> to below
+    /// <paramref name="max"/>), answered on the number row 1 to 10.
+    /// </summary>
+    public static Template CountExercise(string name, string sprite, string questionKey, string introKey, int min, int max, float scale, float tilt) =>
+        new(name, () =>
+        {
+            var root = new SceneObject("Count " + sprite);
+            var a = root.AddComponent<scr_assigmentCount>();
+            PlayContent.DressExercise(a);
+            a.input = PlayContent.NumberRow;
+            a.inputPosition = PlayContent.InputPosition;
+            a.assignmentObject = CountedObject(sprite);
+            a.minNumber = min;
+            a.maxNumber = max;
+            a.startY = 1.9f;
+            a.spacingX = 0.85f;
+            a.spacingY = 0.85f;
+            a.objectsPerRow = 5;
+            a.objectScale = new Vector3(scale, scale, 1f);
+            a.rndRotation = tilt;
+            a.questionTextSwe = PlayContent.Text(questionKey, true);
+            a.questionTextEng = PlayContent.Text(questionKey, false);
+            a.sndQuestionSwe = Assets.Voice(questionKey, true);
+            a.sndQuestionEng = Assets.Voice(questionKey, false);
+            a.sndIntroVoiceSwe = Assets.Voice(introKey, true);
+            a.sndIntroVoiceEng = Assets.Voice(introKey, false);
+            return root;
+        });
+
+    /// <summary>Pictures that have a marked look, so the child can tick them off while counting.</summary>
+    private static readonly Dictionary<string, string> MarkedPicture = new(StringComparer.Ordinal) { ["apple"] = "apple_green" };
+
+    private static readonly Dictionary<string, Template> Counted = new(StringComparer.Ordinal);
+
+    /// <summary>The counted object: the picture (tappable to mark it while counting when it has a marked look).</summary>
+    public static Template CountedObject(string sprite)
+    {
+        lock (Counted)
+        {
+            if (Counted.TryGetValue(sprite, out var t)) return t;
+            t = new Template("count/object " + sprite, () =>
+            {
+                var o = new SceneObject(sprite);
+                var sr = o.AddComponent<SpriteRenderer>();
+                sr.sprite = Assets.Sprite(sprite);
+                if (MarkedPicture.TryGetValue(sprite, out var marked))
+                {
+                    o.AddComponent<BoxCollider>();
+                    o.AddComponent<scr_button>();
+                    var chair = o.AddComponent<scr_countChairs>();
+                    chair.chairActive = Assets.Sprite(marked);
+                    chair.chairInactive = Assets.Sprite(sprite);
+                }
+                return o;
+            });
+            Counted[sprite] = t;
+            return t;
+        }
+    }
+}

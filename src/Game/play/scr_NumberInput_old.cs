@@ -1,0 +1,99 @@
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using CountingTower.Engine;
+
+namespace CountingTower.Play;
+
+/// <summary>
+/// The answer row of the old counting exercise: ten buttons 0 to 9 in one row, shaded in a colour gradient, that grow in
+/// one after the other. A pick is judged at once: a right number hides the row and starts the exercise's next problem.
+/// The exercise is any component with <c>CheckAnswer(int) → bool</c> and <c>StartTransitionOff()</c>.
+/// </summary>
+public class scr_NumberInput_old : Component
+{
+    public Template buttonBase;
+    public Template textMesh;
+
+    internal scr_button?[] currentButtons = Array.Empty<scr_button?>();
+    private bool isTransitioningOn;
+    private Component? assignment;
+
+    public IReadOnlyList<scr_button?> Buttons => currentButtons;
+
+    public void ShowInput(Component theAssignment)
+    {
+        assignment = theAssignment;
+        isTransitioningOn = true;
+        currentButtons = new scr_button?[10];
+        var a = RandomColour();
+        var b = RandomColour();
+        for (int i = 0; i < 10; i++)
+        {
+            var obj = Objects.Instantiate(buttonBase, new Vector3(i - 4.5f, -3f, -1f), Quaternion.Identity);
+            var sr = obj.GetComponent<SpriteRenderer>();
+            if (sr != null) sr.color = Color.Lerp(a, b, i * 0.1f);
+            if (textMesh != null)
+            {
+                var label = Objects.Instantiate(textMesh, new Vector3(i - 4.5f, -3.1f, -1.1f), Quaternion.Identity);
+                var tm = label.GetComponent<TextMesh>();
+                if (tm != null) tm.text = i.ToString(CultureInfo.InvariantCulture);
+                label.transform.SetParent(obj.transform, true);
+            }
+            obj.transform.localScale = Vector3.Zero;
+            var args = new TweenArgs { scale = Vector3.One, time = 0.1f, delay = i * 0.05f + 0.2f, ease = EaseType.easeOutBack };
+            if (i == 9) { args.onComplete = "TransitionDone"; args.onCompleteTarget = sceneObject; }
+            Tween.ScaleTo(obj, args);
+            var button = obj.GetComponent<scr_button>();
+            currentButtons[i] = button;
+            if (button != null)
+            {
+                button.ButtonPressedEvent += ButtonPressed;
+                button.data = i;
+                button.Enabled = false;
+            }
+        }
+    }
+
+    private static Color RandomColour() =>
+        new(GameRandom.Range(0.4f, 0.9f), GameRandom.Range(0.4f, 0.9f), GameRandom.Range(0.4f, 0.9f), 1f);
+
+    public void TransitionDone()
+    {
+        isTransitioningOn = false;
+        foreach (var b in currentButtons) if (b.Alive()) b!.Enabled = true;
+    }
+
+    public void ButtonPressed(scr_button source, float timeHeld)
+    {
+        if (isTransitioningOn || !assignment.Alive()) return;
+        int n = source.data is int v ? v : -1;
+        if (Call(assignment!, "CheckAnswer", n) is true)
+        {
+            HideNumbers();
+            Call(assignment!, "StartTransitionOff", null);
+        }
+    }
+
+    public void HideNumbers()
+    {
+        for (int i = 0; i < currentButtons.Length; i++)
+        {
+            var b = currentButtons[i];
+            if (!b.Alive()) continue;
+            b!.Enabled = false;
+            Tween.ScaleTo(b.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.15f, delay = i * 0.05f, ease = EaseType.easeInBack });
+            Objects.Destroy(b.sceneObject, 1f);
+        }
+    }
+
+    public bool IsTransitioning() => isTransitioningOn;
+
+    private static object? Call(Component target, string method, object? arg)
+    {
+        var m = MessageService.FindMethod(target.GetType(), method);
+        if (m == null) { Log.Error($"{target.GetType().Name} has no {method}"); return null; }
+        try { return m.GetParameters().Length == 0 ? m.Invoke(target, null) : m.Invoke(target, new[] { arg }); }
+        catch (TargetInvocationException e) { Log.Error($"{method} failed: {e.InnerException?.Message}"); return null; }
+    }
+}
