@@ -7,7 +7,7 @@ namespace CountingTower.Exercises;
 internal static class GroupExerciseHelpers
 {
     /// <summary>Gives every sprite renderer of the object and its children the colour.</summary>
-    public static void ChangeColor(SceneObject? obj, Color color)
+    public static void Paint(SceneObject? obj, Color color)
     {
         if (!obj.Alive()) return;
         foreach (var sr in obj!.GetComponentsInChildren<SpriteRenderer>(true)) sr.color = color;

@@ -84,7 +84,7 @@ public class scr_assignmentCompareGroupSize : scr_baseAssignment
             allGroups[i] = BuildGroup(i, s, rows, y, randomizeObjects ? perGroup[i] : shared);
             y -= rows * 1.1f + groupSpace;
         }
-        if (allGroups.Length == 1) ChangeColor(allGroups[0], Grey);
+        if (allGroups.Length == 1) Paint(allGroups[0], Grey);
         correctIndex = draw.correctIndex;
         CreateConfirmButton();
         DrawQuestionText();
@@ -166,7 +166,7 @@ public class scr_assignmentCompareGroupSize : scr_baseAssignment
         {
             var g = allGroups[i];
             if (!g.Alive()) continue;
-            ChangeColor(g, Color.white);
+            Paint(g, Color.white);
             var b = g!.GetComponent<scr_button>();
             if (b != null) b.Enabled = false;
             float delay = i == correctIndex ? a + 1.5f : a + i * 0.15f;
@@ -274,7 +274,7 @@ public class scr_assignmentCompareGroupSize : scr_baseAssignment
     public override void ResetAssignment()
     {
         currentSelectedIndex = -1;
-        foreach (var g in allGroups) ChangeColor(g, Color.white);
+        foreach (var g in allGroups) Paint(g, Color.white);
         SetGroupButtons(false);
         base.ResetAssignment();
     }
@@ -285,7 +285,7 @@ public class scr_assignmentCompareGroupSize : scr_baseAssignment
         base.FakeAnAnswer();
     }
 
-    public void ChangeColor(Color color, SceneObject? group) => GroupExerciseHelpers.ChangeColor(group, color);
+    public void ChangeColor(Color color, SceneObject? group) => GroupExerciseHelpers.Paint(group, color);
 
     private void SetGroupButtons(bool on)
     {
@@ -302,9 +302,9 @@ public class scr_assignmentCompareGroupSize : scr_baseAssignment
         if (leaving || source.data is not int index || index < 0 || index >= allGroups.Length) return;
         if (!HaveInput()) GotInput();
         if (sndPressed != null) SoundHelper.PlaySound(sndPressed);
-        if (currentSelectedIndex == -1) foreach (var g in allGroups) ChangeColor(g, Grey);
-        else if (currentSelectedIndex < allGroups.Length) ChangeColor(allGroups[currentSelectedIndex], Grey);
+        if (currentSelectedIndex == -1) foreach (var g in allGroups) Paint(g, Grey);
+        else if (currentSelectedIndex < allGroups.Length) Paint(allGroups[currentSelectedIndex], Grey);
         currentSelectedIndex = index;
-        ChangeColor(allGroups[index], Color.white);
+        Paint(allGroups[index], Color.white);
     }
 }
