@@ -7,8 +7,8 @@ public class SmokeTests
 {
     private sealed class Counter : Component
     {
-        public int begun, frames;
-        public override void OnBegin() => begun++;
+        public int begins, frames;
+        public override void OnBegin() => begins++;
         public override void OnFrame() => frames++;
     }
 
@@ -18,9 +18,9 @@ public class SmokeTests
         using var host = new HeadlessHost();
         var o = new SceneObject("a");
         var c = o.AddComponent<Counter>();
-        Assert.Equal(0, c.begun);
+        Assert.Equal(0, c.begins);
         host.Step(3);
-        Assert.Equal(1, c.begun);
+        Assert.Equal(1, c.begins);
         Assert.Equal(3, c.frames);
         Objects.Destroy(o);
         Assert.True(o.Alive());

@@ -17,6 +17,8 @@ public class TweenTests
         private void Colour(Color c) => lastColor = c;
         private void Vec(Vector3 v) => lastVector = v;
         private void Started(int n) => calls.Add("Started:" + n);
+        private void StopMine() { calls.Add("StopMine"); Tween.Stop(sceneObject); }
+        private void StartAnother() { calls.Add("StartAnother"); Tween.ScaleTo(sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0f, onComplete = "Done" }); }
     }
 
     private static (HeadlessHost host, SceneObject obj, Receiver rec) Make()
@@ -209,6 +211,21 @@ public class TweenTests
         host.RunFor(1.1f);
         Assert.Equal(new[] { "Done@30" }, r.calls);
         Assert.Equal(5f, o.transform.position.X);
+    }
+
+    [Fact]
+    public void Completion_handlers_may_stop_or_start_tweens_of_their_own_object()
+    {
+        var (host, o, r) = Make();
+        using var _ = host;
+        Tween.MoveTo(o, new TweenArgs { x = 5f, time = 0.5f, delay = 0.5f, onComplete = "Done" });
+        Tween.MoveTo(o, new TweenArgs { x = 2f, time = 0.5f, onComplete = "StopMine" });
+        Tween.ValueTo(o, 0f, 1f, new TweenArgs { time = 0.2f, onComplete = "StartAnother" });
+        host.RunFor(1.5f);
+        Assert.Equal(new[] { "StartAnother", "Done@12", "StopMine" }, r.calls);
+        Assert.Equal(2f, o.transform.position.X);
+        Assert.Equal(Vector3.Zero, o.transform.localScale);
+        Assert.Equal(0, Tween.Count(o));
     }
 
     [Fact]

@@ -34,15 +34,25 @@ public sealed class HeadlessHost : GameHost
         }
     }
 
-    /// <summary>The live objects and the last log lines.</summary>
+    /// <summary>The live objects, what was on screen in the last frame, and the last log lines.</summary>
     public string Describe()
     {
         var sb = new StringBuilder();
-        sb.AppendLine($"Scene: {Scenes.activeSceneName}, time {Time.time:0.00}");
+        sb.AppendLine($"Scene: {Scenes.activeSceneName}, time {Time.time:0.00}, frame {Time.frameCount}");
+        sb.AppendLine("Live objects:");
         foreach (var o in World.objects)
         {
-            if (o.transform.parent != null) continue;
-            DescribeTree(sb, o, 0);
+            if (o.IsDestroyed || o.transform.parent != null) continue;
+            DescribeTree(sb, o, 1);
+        }
+        sb.AppendLine("On screen (drawing order):");
+        foreach (var d in Rendering.DrawList.Take(60))
+        {
+            var r = d.renderer;
+            sb.Append("  ").Append(r.sceneObject.name).Append(" (").Append(r.GetType().Name).Append(')');
+            if (r is TextMesh tm) sb.Append(" \"").Append(tm.text.Replace("\n", "\\n")).Append('"');
+            else if (r is SpriteRenderer sr && sr.sprite != null) sb.Append(' ').Append(sr.sprite.name);
+            sb.AppendLine();
         }
         sb.AppendLine("Last log lines:");
         foreach (var l in Log.Lines.TakeLast(30)) sb.AppendLine($"  [{l.Level}] {l.Text}");

@@ -5,10 +5,16 @@ namespace CountingTower.Engine;
 
 /// <summary>
 /// The base of every behaviour. Hooks, in the order the host calls them:
-/// <see cref="OnCreate"/> (once, when made; inside instantiation after the whole template is built),
-/// <see cref="OnActivate"/> (whenever it becomes active and enabled), <see cref="OnBegin"/> (once, at the start of the first
-/// frame it is active and enabled in), <see cref="OnFrame"/>, <see cref="OnAfterFrame"/>, <see cref="OnAfterRender"/>,
-/// <see cref="OnDeactivate"/>, <see cref="OnRemove"/> (destroyed), <see cref="OnQuit"/> and <see cref="OnSceneReady"/>.
+/// <see cref="OnCreate"/> (once; inside instantiation after the whole template is built and placed, or at once for a
+/// component added at run time; for an object that is not active in the hierarchy, when it first becomes active),
+/// <see cref="OnActivate"/> (right after <see cref="OnCreate"/> when enabled, and again whenever it becomes active and enabled),
+/// <see cref="OnBegin"/> (once, at the start of the first frame it is active and enabled in, before any <see cref="OnFrame"/>
+/// of that frame; so a component made during a frame begins in the next one), <see cref="OnFrame"/>, <see cref="OnAfterFrame"/>,
+/// <see cref="OnAfterRender"/> (each frame while active and enabled, in creation order), <see cref="OnDeactivate"/> (when it
+/// stops being active and enabled, and before <see cref="OnRemove"/>), <see cref="OnRemove"/> (destroyed, at the end of the
+/// frame, or unloaded with its scene), <see cref="OnQuit"/> and <see cref="OnSceneReady"/> (after every scene switch, kept
+/// objects too). A component that was never created (its object never active) gets no hooks at all.
+/// Routines stop when the object becomes inactive or is destroyed; disabling the component alone keeps them running.
 /// </summary>
 public abstract class Component
 {

@@ -85,7 +85,7 @@ public sealed class TweenService
     private readonly List<TweenInstance> _tweens = new(256);
     private readonly Stack<TweenInstance> _pool = new(256);
     private uint _shakeSeed = 0x9E3779B9u;
-    private bool _stepping;
+    private int _busy; // inside Start or Step: the list is only compacted when nothing walks it
 
     internal TweenService(GameHost host) { _host = host; }
 
@@ -110,10 +110,17 @@ public sealed class TweenService
     public void StopAll(SceneObject o)
     {
         foreach (var t in _tweens) if (t.target == o) t.dead = true;
-        if (!_stepping) Compact();
+        if (_busy == 0) Compact();
     }
 
     public void Start(SceneObject o, TweenKind kind, TweenArgs a)
+    {
+        _busy++;
+        try { StartCore(o, kind, a); }
+        finally { _busy--; }
+    }
+
+    private void StartCore(SceneObject o, TweenKind kind, TweenArgs a)
     {
         if (a == null) throw new ArgumentNullException(nameof(a));
         if (!o.Alive()) { _host.Log.Warning($"Tween {kind} not started: the object is destroyed"); return; }
@@ -184,6 +191,7 @@ public sealed class TweenService
                     Advance(other, elapsed);
                 other.dead = true;
             }
+            if (t.dead || !t.target.Alive()) return; // a completion just sent stopped this one too
         }
         var tr = t.target.transform;
         float distance;
@@ -322,7 +330,7 @@ public sealed class TweenService
     internal void Step()
     {
         if (_tweens.Count == 0) return;
-        _stepping = true;
+        _busy++;
         try
         {
             var time = _host.Time;
@@ -347,8 +355,8 @@ public sealed class TweenService
                 Advance(t, now - t.startAt);
             }
         }
-        finally { _stepping = false; }
-        Compact();
+        finally { _busy--; }
+        if (_busy == 0) Compact();
     }
 
     private void Advance(TweenInstance t, double elapsed)

@@ -138,12 +138,13 @@ public sealed class CoreContent : IContentModule
     /// A tap button: a sprite with up and down pictures ("&lt;sprite&gt;_up"/"&lt;sprite&gt;_down" when
     /// <paramref name="downSprite"/> is null), a collider that fits it and the click sound.
     /// </summary>
-    public static scr_button MakeButton(string name, string upSprite, string? downSprite, Vector3 localPosition, Transform? parent = null, float scale = 1f, int sortingOrder = 0, string? pressSound = "snd_click")
+    public static scr_button MakeButton(string name, string upSprite, string? downSprite, Vector3 localPosition, Transform? parent = null, float scale = 1f, int sortingOrder = 0, string? pressSound = "snd_click", Vector2? colliderSize = null)
     {
         if (downSprite == null) { downSprite = upSprite + "_down"; upSprite += "_up"; }
         var sr = MakeSprite(name, upSprite, localPosition, parent, scale, sortingOrder);
         var o = sr.sceneObject;
-        o.AddComponent<BoxCollider>();
+        var col = o.AddComponent<BoxCollider>();
+        if (colliderSize is Vector2 cs) col.SetSize(new Vector3(cs, 0));
         var b = o.AddComponent<scr_button>();
         b.upSprite = sr.sprite;
         b.downSprite = Assets.Sprite(downSprite);
@@ -174,21 +175,21 @@ public sealed class CoreContent : IContentModule
     {
         bool sv = Swedish;
         var box = MakeSprite(name + " box", "prompt_box", Vector3.Zero, null, 1f, PromptSorting + 1).sceneObject;
-        box.AddComponent<BoxCollider>();
+        box.AddComponent<BoxCollider>().SetSize(new Vector3(4.8f, 3.8f, 0));
         var q = MakeText("question", Say(questionKey, sv), new Vector3(0, 0.75f, -0.1f), box.transform, 0.42f, PromptSorting + 2, new Color(0.2f, 0.16f, 0.35f, 1));
         q.text = RVhelper.WrapText(q.text, 20);
         if (okay)
         {
-            var ok = MakeButton("btn_okay", "btn_ok", null, new Vector3(0, -0.8f, -0.1f), box.transform, 0.75f, PromptSorting + 2);
+            var ok = MakeButton("btn_okay", "btn_ok", null, new Vector3(0, -0.8f, -0.1f), box.transform, 0.75f, PromptSorting + 2, colliderSize: new Vector2(2, 2));
             MakeText("label", Say("label_okay", sv), new Vector3(0, -1.0f, -0.05f), ok.transform, 0.45f / 0.75f * 0.7f, PromptSorting + 3);
             return box;
         }
         float x = twoButtons ? 1.1f : 0f;
-        var yes = MakeButton("btn_yes", "btn_yes", null, new Vector3(-x, -0.8f, -0.1f), box.transform, 0.75f, PromptSorting + 2);
+        var yes = MakeButton("btn_yes", "btn_yes", null, new Vector3(-x, -0.8f, -0.1f), box.transform, 0.75f, PromptSorting + 2, colliderSize: new Vector2(2, 2));
         MakeText("label", Say("label_yes", sv), new Vector3(0, -1.0f, -0.05f), yes.transform, 0.45f / 0.75f * 0.7f, PromptSorting + 3);
         if (twoButtons)
         {
-            var no = MakeButton("btn_no", "btn_no", null, new Vector3(x, -0.8f, -0.1f), box.transform, 0.75f, PromptSorting + 2);
+            var no = MakeButton("btn_no", "btn_no", null, new Vector3(x, -0.8f, -0.1f), box.transform, 0.75f, PromptSorting + 2, colliderSize: new Vector2(2, 2));
             MakeText("label", Say("label_no", sv), new Vector3(0, -1.0f, -0.05f), no.transform, 0.45f / 0.75f * 0.7f, PromptSorting + 3);
         }
         return box;
@@ -224,7 +225,7 @@ public sealed class CoreContent : IContentModule
 
     private static SceneObject BuildBackButton()
     {
-        var b = MakeButton("BackButton", "btn_back", null, new Vector3(0, 0, -9), null, 0.45f, 400);
+        var b = MakeButton("BackButton", "btn_back", null, new Vector3(0, 0, -9), null, 0.45f, 400, colliderSize: new Vector2(2, 2));
         var back = b.sceneObject.AddComponent<scr_buttonBack_temp>();
         back.confirmPrompt = Tpl(PromptLeaveLevel);
         return b.sceneObject;
@@ -232,7 +233,7 @@ public sealed class CoreContent : IContentModule
 
     private static SceneObject BuildHomeButton()
     {
-        var b = MakeButton("HomeButton", "btn_home", null, new Vector3(0, 0, -9), null, 0.45f, 400);
+        var b = MakeButton("HomeButton", "btn_home", null, new Vector3(0, 0, -9), null, 0.45f, 400, colliderSize: new Vector2(2, 2));
         var home = b.sceneObject.AddComponent<scr_homeButton>();
         home.confirmPrompt = Tpl(PromptHome);
         return b.sceneObject;
@@ -243,7 +244,7 @@ public sealed class CoreContent : IContentModule
     {
         var sr = MakeSprite("MuteButton", "btn_mute_on_up", Vector3.Zero, null, 0.45f, 400);
         var o = sr.sceneObject;
-        o.AddComponent<BoxCollider>();
+        o.AddComponent<BoxCollider>().SetSize(new Vector3(2, 2, 0));
         var b = o.AddComponent<scr_button>();
         b.snd_down = Assets.Clip("snd_click");
         var m = o.AddComponent<scr_muteButton>();
@@ -335,7 +336,7 @@ public sealed class CoreContent : IContentModule
         mask.color = Space.WithAlpha(0f);
 
         // The moon waits below the view and rises to meet the mascot.
-        var moon = MakeSprite("moon", "moon", new Vector3(0, 88f, 0), null, 4.25f, 6).sceneObject;
+        var moon = MakeSprite("moon", "moon", new Vector3(0, 86f, 0), null, 5.7f, 6).sceneObject;
 
         var mascot = MakeSprite("mascot", "mascot", new Vector3(0, 109.5f, 0), null, 0.75f, 8);
         var quillo = mascot.sceneObject.AddComponent<Animator>();
@@ -345,12 +346,12 @@ public sealed class CoreContent : IContentModule
         quillo.AddState(happy);
 
         // A puff of dust where the mascot lands.
-        var dust = MakeSprite("splash", "cloud_2", new Vector3(0, 105.6f, -0.5f), null, 0f, 9);
+        var dust = MakeSprite("splash", "cloud_2", new Vector3(0, 106.1f, -0.5f), null, 0f, 9);
         dust.color = new Color(0.9f, 0.9f, 1f, 0.9f);
         var splash = dust.sceneObject.AddComponent<Animator>();
         var puff = new AnimationState("splash", 0.7f);
         puff.scaleTracks.Add(("", new[] { new Keyframe<Vector3>(0f, new Vector3(0.2f, 0.1f, 1)), new Keyframe<Vector3>(0.7f, new Vector3(1.3f, 0.6f, 1)) }));
-        puff.colorTracks.Add(("", new[] { new Keyframe<Color>(0f, new Color(0.9f, 0.9f, 1f, 0.9f)), new Keyframe<Color>(0.7f, new Color(0.9f, 0.9f, 1f, 0f)) }));
+        puff.colorTracks.Add(("", new[] { new Keyframe<Color>(0f, new Color(1f, 1f, 1f, 0.95f)), new Keyframe<Color>(0.7f, new Color(1f, 1f, 1f, 0f)) }));
         splash.AddState(puff);
 
         // The logo, to the side; its mask fades away once the view has panned to it.

@@ -11,7 +11,7 @@ public class scr_menuMusic : Component
     public List<AudioSource> musicList = new();
     public AudioSource? sndWind;
     public AudioSource? musicCredits;
-    private int currentTrack;
+    public int currentTrack;
     private static readonly HostSlot<scr_menuMusic> instance = new();
 
     /// <summary>The registered menu music, or null (it is never made on demand).</summary>
