@@ -15,7 +15,9 @@ public class PlayContentTests
     {
         using var f = new PlayFixture(level, floor, startChallenge: 1);
         f.RunUntil(() => f.Handler!.InTestMode && f.Handler.CurrentAssignment != null, 20f, "the challenge");
-        var missing = f.Host.Log.Lines.Where(l => l.Text.StartsWith("Missing")).Select(l => l.Text).ToList();
+        // Unknown names, not files still to be made (the voice tool speaks the lines later).
+        var missing = f.Host.Log.Lines.Select(l => l.Text)
+            .Where(t => t.StartsWith("Missing sprite:") || t.StartsWith("Missing clip:") || t.StartsWith("Missing voice:")).ToList();
         Assert.Empty(missing);
         Assert.DoesNotContain(f.Host.Log.Lines, l => l.Level == LogLevel.Error);
     }
