@@ -14,7 +14,23 @@ public static class DemoScene
     private static Sprite SpriteOr(string name)
     {
         var s = GameHost.Current.Resources.Load<Sprite>("sprite:" + name);
-        return s ?? new Sprite(name, "", 100, 100, 100f);
+        if (s != null) return s;
+        // not registered: the picture file itself when it is there, else a plain square
+        var file = "sprites/" + name + ".png";
+        var full = Path.Combine(CountingTower.Content.GameContent.AssetsRoot, file);
+        try
+        {
+            using var f = File.OpenRead(full);
+            var head = new byte[24];
+            if (f.Read(head, 0, 24) == 24 && head[1] == 'P' && head[2] == 'N' && head[3] == 'G')
+            {
+                int w = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head.AsSpan(16));
+                int h = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head.AsSpan(20));
+                return new Sprite(name, file, w, h, 100f);
+            }
+        }
+        catch (IOException) { }
+        return new Sprite(name, "", 100, 100, 100f);
     }
 
     private static void Build()
@@ -79,7 +95,7 @@ public static class DemoScene
 public sealed class DemoTurn : Component
 {
     public float degreesPerSecond = 90f;
-    private float _angle = 35f;
+    private float _angle = -10f;
     public override void OnFrame()
     {
         _angle += degreesPerSecond * Time.deltaTime;

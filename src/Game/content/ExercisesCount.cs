@@ -103,8 +103,9 @@ public sealed class ExercisesCountContent : IContentModule
             return o;
         });
 
-        var bg = CountPieces.SpriteObject("bg", CountPieces.Pic("question_box", "panel_wide"), 0.35f, 1);
+        var bg = CountPieces.SpriteObject("bg", CountPieces.Pic("panel_wide", "text_field"), 1f, 1);
         bg.transform.SetParent(root.transform, false);
+        bg.transform.localScale = new Vector3(0.4f, 0.8f, 1f);
         bg.transform.localPosition = new Vector3(0f, -2.85f, -1.1f);
 
         var boardY = new[] { 1.6f, 0.2f };
@@ -166,17 +167,19 @@ public sealed class ExercisesCountContent : IContentModule
         a.starStain = new Template("starfish stain", () =>
             CountPieces.SpriteObject("starfish stain", CountPieces.Pic("starfish", "starfish_orange"), 0.35f, 3, new Color(0.35f, 0.3f, 0.2f, 0.35f)));
 
-        var bg = CountPieces.SpriteObject("bg", CountPieces.Pic("question_box", "panel_wide"), 0.35f, 1);
+        var bg = CountPieces.SpriteObject("bg", CountPieces.Pic("panel_wide", "text_field"), 1f, 1);
         bg.transform.SetParent(root.transform, false);
+        bg.transform.localScale = new Vector3(0.4f, 0.8f, 1f);
         bg.transform.localPosition = new Vector3(0f, -2.85f, -1.1f);
 
         var tank = CountPieces.SpriteObject("tank", CountPieces.Pic("tank", "aquarium_back"), 1.4f, 1);
         tank.transform.SetParent(root.transform, false);
         tank.transform.localPosition = new Vector3(0f, 1.2f, 0f);
         a.boards = new[] { tank };
-        var dirt = CountPieces.SpriteObject("Aquarium_dirt", CountPieces.Pic("aquarium_dirt", "droplet"), 0.6f, 2, new Color(0.45f, 0.4f, 0.25f, 0.4f));
+        var dirt = CountPieces.SpriteObject("Aquarium_dirt", CountPieces.Pic("aquarium_dirt", "shape_circle"), 1f, 2, new Color(0.45f, 0.38f, 0.22f, 0.35f));
         dirt.transform.SetParent(root.transform, false);
-        dirt.transform.localPosition = new Vector3(0.9f, -0.2f, -0.2f);
+        dirt.transform.localPosition = new Vector3(0.9f, -0.15f, -0.2f);
+        dirt.transform.localScale = new Vector3(0.7f, 0.12f, 1f);
         var bottom = new SceneObject("bottom");
         bottom.transform.SetParent(root.transform, false);
         bottom.transform.localPosition = new Vector3(0f, 0f, 0f);
@@ -202,13 +205,13 @@ public sealed class ExercisesCountContent : IContentModule
         var root = new SceneObject(name);
         var a = root.AddComponent<scr_assignmentAddition>();
         CountPieces.Voices(a, "addition_intro", "addition_q", "addition_reset");
-        a.questionTextSwe = "Hur många djur blir #1 och #2 tillsammans? Tryck på rätt siffra och sedan på bocken.";
-        a.questionTextEng = "How many animals are there altogether? Tap the right number, then tap the tick.";
+        a.questionTextSwe = "Hur många djur blir #1 och #2 tillsammans?";
+        a.questionTextEng = "How many animals are there altogether?";
         a.maxAnswer = maxAnswer;
         a.additionObjects = new[] { "pig", "hen", "cow", "sheep" }
-            .Select(p => (Template?)new Template(p, () => CountPieces.SpriteObject(p, CountPieces.Pic(p), 0.25f, 2))).ToArray();
+            .Select(p => (Template?)new Template(p, () => CountPieces.SpriteObject(p, CountPieces.Pic(p), 0.32f, 2))).ToArray();
         a.mathStartY = 1.3f;
-        a.objectSpaceY = 0.65f;
+        a.objectSpaceY = 0.75f;
         a.textNumbers = CountPieces.TextTemplate("addition number", 200, 0.08f, CountPieces.TextColour);
         a.inputPosition = PlayContent.InputPosition;
         a.input = CountPieces.NumberRow(maxAnswer, Math.Min(maxAnswer, 5));
@@ -229,7 +232,6 @@ public sealed class ExercisesCountContent : IContentModule
         CountPieces.Voices(a, "numerals_intro", "numerals_q", "numerals_reset");
         a.questionTextSwe = "Leta upp siffran #. Tryck sedan på bocken.";
         a.questionTextEng = "Find the number #. Then tap the tick.";
-        a.questionPosition = new Vector3(0f, 2.3f, -1f);
         a.confirmButtonPosition = new Vector3(0f, -2.7f, -1f);
         a.numberClipsFree = CountPieces.Numbers(swedish);
         a.min = min;
@@ -245,8 +247,16 @@ public sealed class ExercisesCountContent : IContentModule
         a.activeColor = Color.white;
         a.inactiveColor = Color.black;
         var line = string.Join(" ", Enumerable.Range(min, max - min + 1));
-        float size = MathF.Min(0.04f, 5.2f / (line.Length * 0.5f) / 7f);
-        a.numberLine = CountPieces.TextTemplate("number line", 70, size, CountPieces.TextColour, line);
+        float size = MathF.Min(0.05f, 4.6f / (line.Length * 0.5f) / 7f);
+        // The number line hangs below the question box.
+        a.numberLine = new Template("number line", () =>
+        {
+            var root = new SceneObject("number line");
+            var text = CountPieces.Text("number line digits", 70, size, CountPieces.TextColour, line);
+            text.transform.SetParent(root.transform, false);
+            text.transform.localPosition = new Vector3(0f, -1.0f, 0f);
+            return root;
+        });
         return root;
     });
 
@@ -259,9 +269,8 @@ public sealed class ExercisesCountContent : IContentModule
         var a = root.AddComponent<scr_assignmentIdentifyNrIntro>();
         CountPieces.Voices(a, "numerals_meet_intro", "numerals_meet_q", "numerals_reset");
         a.confirmButton = null;
-        a.questionTextSwe = "Det här är siffran #. Tryck på den!";
-        a.questionTextEng = "This is the number #. Tap it!";
-        a.questionPosition = new Vector3(0f, 2.6f, -1f);
+        a.questionTextSwe = "Det här är siffran #!";
+        a.questionTextEng = "This is the number #!";
         a.numberClipsFree = CountPieces.Numbers(swedish);
         a.start = start;
         a.end = end;

@@ -88,4 +88,40 @@ public class ChallengeTests
         Assert.Equal(0, h.CurrentStarIndex);
         Assert.All(h.ribbons, r => Assert.Equal(0, r.transform.childCount));
     }
+
+    [Fact]
+    public void An_exercise_still_leaving_when_the_time_runs_out_is_not_counted_and_nothing_follows_it()
+    {
+        using var f = Kit.Level(h => { h.assignmentPool = Fakes("a"); h.assignmentBeforeChallengeMode = 1; }, startChallenge: 1);
+        var h = f.Handler!;
+        f.RunUntil(() => f.Current() != null && h.InTestMode, 15f, "the challenge");
+        var e = f.Current()!;
+        f.RunUntil(() => h.TotalTestTime < 0.1f, 60f);
+        e.Finish(true);                                    // leaves in 0.2 s, after the fuse has burnt down
+        f.RunUntil(() => !e.Alive(), 5f);
+        f.Host.RunFor(1f);
+        Assert.Equal(0, h.TotalTestAssignmentsDone);
+        Assert.Equal(0, f.Host.Settings.GetInt(scr_gameHandler.KeyDone, -1));
+        Assert.False(h.IsCountingDown);
+        Assert.Equal(0, h.CorrectStreak);
+        Assert.Null(f.Current());
+        Assert.Equal(1, e.transitionOffCalls);
+    }
+
+    [Fact]
+    public void An_exercise_whose_leaving_ends_the_challenge_is_counted_and_not_sent_off_again()
+    {
+        using var f = Kit.Level(h => h.assignmentPool = Fakes("a"), startChallenge: 1);
+        var h = f.Handler!;
+        f.RunUntil(() => f.Current() != null && h.InTestMode, 15f, "the challenge");
+        var e = f.Current()!;
+        e.Finish(true);
+        h.transitioningFuseIn = true;                      // the burning display stands still: the tally finds the time up
+        h.totalTestTime = 0.001f;
+        f.RunUntil(() => !e.Alive(), 5f);
+        Assert.True(h.HasCompletedChallenge);
+        Assert.Equal(1, h.TotalTestAssignmentsDone);
+        Assert.Equal(1, e.transitionOffCalls);
+        Assert.Equal(1, f.Host.Settings.GetInt(scr_gameHandler.KeyCompleted));
+    }
 }

@@ -13,6 +13,8 @@ public class ExerciseBaseTests
         public int confirms;
         public void Choose() => GotInput();
         public void MakeButton() => CreateConfirmButton();
+        public void MakeRow() { currentInput = Objects.Instantiate(PlayContent.NumberRow).GetComponent<scr_baseInput>(); }
+        public void ShowRow() => ShowInput();
         protected override void ConfirmButtonPressed(scr_button source, float timeHeld) { confirms++; base.ConfirmButtonPressed(source, timeHeld); }
     }
 
@@ -185,5 +187,19 @@ public class ExerciseBaseTests
         Assert.Single(r.Host.World.LiveObjects.Where(o => o.name == "QuestionText"));
         r.Run(0.1f);
         Assert.True(r.Ex.HaveFinishedQuestion());         // no clip length: the question ends at the next frame
+    }
+
+    [Fact]
+    public void A_number_row_shown_after_the_question_has_ended_comes_in_usable()
+    {
+        using var r = new Rig(question: 0.5f);
+        r.Ex.MakeRow();
+        r.RunUntil(() => r.Ex.HaveFinishedQuestion());
+        r.Run(1f);
+        r.Ex.ShowRow();
+        r.Run(0.5f);
+        var row = (scr_numberInput)r.Ex.CurrentInput!;
+        Assert.False(row.IsDisabled());
+        Assert.All(row.Buttons, b => Assert.True(b!.Enabled));
     }
 }
