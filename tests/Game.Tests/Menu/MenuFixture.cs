@@ -94,5 +94,6 @@ internal sealed class MenuRig : IDisposable
         Tap(((scr_screenAccount)State!).Row(account)!);
         WaitForState<scr_screenTower>(5);
         host.RunUntil(() => Tower!.CanDrag, 15, "tower idle");
+        host.RunFor(0.5f);
     }
 }
