@@ -266,7 +266,8 @@ public sealed class CoreContent : IContentModule
     private static SceneObject BuildMuteButton()
     {
         var pivot = new Vector2(0.1f, 0.5f);
-        var sr = MakeSprite("MuteButton", "btn_mute_on_up", Vector3.Zero, null, 0.45f, 400);
+        // The pictures are named after the mute: "btn_mute_off" shows the music playing, "btn_mute_on" silenced.
+        var sr = MakeSprite("MuteButton", "btn_mute_off_up", Vector3.Zero, null, 0.45f, 400);
         var o = sr.sceneObject;
         var col = o.AddComponent<BoxCollider>();
         col.SetSize(new Vector3(2, 2, 0));
@@ -274,9 +275,9 @@ public sealed class CoreContent : IContentModule
         var b = o.AddComponent<scr_button>();
         b.snd_down = Assets.Clip("snd_click");
         var m = o.AddComponent<scr_muteButton>();
-        m.musicOnUp = WithPivot(Assets.Sprite("btn_mute_on_up"), pivot);
-        m.musicOnDown = WithPivot(Assets.Sprite("btn_mute_on_down"), pivot);
-        m.musicOffDown = WithPivot(Assets.Sprite("btn_mute_off_down"), pivot);
+        m.musicOnUp = WithPivot(Assets.Sprite("btn_mute_off_up"), pivot);
+        m.musicOnDown = WithPivot(Assets.Sprite("btn_mute_off_down"), pivot);
+        m.musicOffDown = WithPivot(Assets.Sprite("btn_mute_on_down"), pivot);
         sr.sprite = m.musicOnUp;
         return o;
     }
@@ -418,6 +419,6 @@ public sealed class CoreContent : IContentModule
         var bob = mascot.AddComponent<scr_appearSimple>();
         bob.duration = 0.4f;
         bob.easeType = EaseType.easeOutBack;
-        MakeText("loading", Say("loading", Swedish), new Vector3(0, -1.9f, 0), null, 0.45f, 2, new Color(1, 1, 1, 1));
+        MakeText("loading", Say("loading", Swedish), new Vector3(0, -1.9f, 0), null, 0.5f, 2, new Color(0.12f, 0.22f, 0.45f, 1));
     }
 }
