@@ -77,7 +77,10 @@ public sealed unsafe class RaylibPlatform : IPlatform, IDisposable
     }
 
     /// <summary>A window point (pixels, y down) as a game screen point (pixels in the viewport, origin bottom left).</summary>
-    public Vector2 WindowToScreen(Vector2 p) => new(p.X - ViewportX, ViewportY + ViewportHeight - p.Y);
+    public Vector2 WindowToScreen(Vector2 p) => WindowToScreen(p, ViewportX, ViewportY, ViewportHeight);
+
+    public static Vector2 WindowToScreen(Vector2 p, int viewportX, int viewportY, int viewportHeight) =>
+        new(p.X - viewportX, viewportY + viewportHeight - p.Y);
 
     // ---- input ----
 
