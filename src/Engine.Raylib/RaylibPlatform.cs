@@ -77,7 +77,10 @@ public sealed unsafe class RaylibPlatform : IPlatform, IDisposable
     }
 
     /// <summary>A window point (pixels, y down) as a game screen point (pixels in the viewport, origin bottom left).</summary>
-    public Vector2 WindowToScreen(Vector2 p) => new(p.X - ViewportX, ViewportY + ViewportHeight - p.Y);
+    public Vector2 WindowToScreen(Vector2 p) => WindowToScreen(p, ViewportX, ViewportY, ViewportHeight);
+
+    public static Vector2 WindowToScreen(Vector2 p, int viewportX, int viewportY, int viewportHeight) =>
+        new(p.X - viewportX, viewportY + viewportHeight - p.Y);
 
     // ---- input ----
 
@@ -370,7 +373,7 @@ public sealed unsafe class RaylibPlatform : IPlatform, IDisposable
         float size = MathF.Max(18, ViewportHeight * 0.035f);
         int pad = (int)(size * 0.4f);
         int w = (int)(ViewportWidth * 0.8f), h = (int)(size + 2 * pad);
-        int x = ViewportX + (ViewportWidth - w) / 2, y = ViewportY + (int)(ViewportHeight * 0.08f);
+        int x = ViewportX + (ViewportWidth - w) / 2, y = ViewportY + (int)(ViewportHeight * 0.86f) - h;   // where a phone shows its text bar, above the keyboard
         Raylib.DrawRectangle(x - 3, y - 3, w + 6, h + 6, Premultiplied(new Color(0.15f, 0.25f, 0.5f, 1)));
         Raylib.DrawRectangle(x, y, w, h, RColor.White);
         bool empty = entry.text.Length == 0;

@@ -134,7 +134,7 @@ public sealed partial class MenuContent
         // Music, mute button, the delete-enable button.
         var music = Objects.Instantiate(Tpl(MenuMusic)).GetComponent<scr_menuMusic>();
         var mute = Objects.Instantiate(Tpl(MuteButton)).GetComponent<scr_muteButton>();
-        if (mute != null) mute.menuMusic = music;
+        if (mute != null) { mute.menuMusic = music; mute.yOffset = -2.3f; }
         var manager = new SceneObject("DeleteEnableButtonManager").AddComponent<PelmoDeleteEnableButtonMAnager>();
         var del = Button("deleteEnableButton", "btn_trash_up", new Vector3(2.1f, -7.2f, 5f), camObj.transform, 1.1f, SortUi);
         del.sceneObject.AddComponent<scr_uiButton>();
@@ -421,8 +421,9 @@ public sealed partial class MenuContent
 
     private static SceneObject BuildLevelBox()
     {
-        var box = Sized("LevelBox", "prompt_box", Vector3.Zero, null, 9.6f, 10.5f, PromptSorting + 1).sceneObject;
-        box.AddComponent<BoxCollider>();
+        var box = new SceneObject("LevelBox");
+        Sized("bg", "prompt_box", new Vector3(0, 0, 0.1f), box.transform, 9.6f, 10.5f, PromptSorting + 1);
+        box.AddComponent<BoxCollider>().SetSize(new Vector3(9.6f, 10.5f, 0));
         var sel = box.AddComponent<scr_lvlSelecter>();
         sel.sndBossStart = Assets.Clip("snd_boss_start");
         sel.sndBossUnlock = Assets.Clip("snd_boss_unlock");

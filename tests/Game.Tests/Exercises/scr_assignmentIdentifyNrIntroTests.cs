@@ -66,4 +66,20 @@ public class scr_assignmentIdentifyNrIntroTests
         }, 15f);
         Assert.InRange(at, 3.8, 3.9); // English intro 2.0 + question 1.0 + 0.8
     }
+
+    [Theory]
+    [InlineData(1, 3)]
+    [InlineData(6, 10)]
+    [InlineData(11, 20)]
+    public void The_shipped_templates_respect_the_limits_of_their_scene_data(int start, int end)
+    {
+        using var rig = new CountRig();
+        var a = Objects.Instantiate(rig.host.Resources.Load<Template>(ExercisesCountContent.MeetName(start, end))!).GetComponent<scr_assignmentIdentifyNrIntro>()!;
+        Assert.True(1 <= a.start && a.start <= a.end && a.end <= 20);
+        Assert.True(a.numberClipsFree.Length >= a.end && a.numberClipsFree.Skip(a.start - 1).Take(a.end - a.start + 1).All(c => c != null));
+        Assert.NotEmpty(a.tokenColors);
+        Assert.NotNull(a.sndQuestionSwe);
+        Assert.NotNull(a.sndQuestionEng);
+        Assert.NotNull(Objects.Instantiate(a.numberBackground).GetComponent<Collider>());
+    }
 }

@@ -32,6 +32,7 @@ public class InputTests
         var o = Objects.Instantiate(PlayContent.NumberRowTemplate(1, count, perRow));
         var row = o.GetComponent<scr_numberInput>()!;
         row.SetPosition(new Vector3(-2f, -3f, -1f));
+        row.spacingX = 1f;
         return row;
     }
 

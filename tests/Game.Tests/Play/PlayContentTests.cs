@@ -15,7 +15,9 @@ public class PlayContentTests
     {
         using var f = new PlayFixture(level, floor, startChallenge: 1);
         f.RunUntil(() => f.Handler!.InTestMode && f.Handler.CurrentAssignment != null, 20f, "the challenge");
-        var missing = f.Host.Log.Lines.Where(l => l.Text.StartsWith("Missing")).Select(l => l.Text).ToList();
+        // Unknown names, not files still to be made (the voice tool speaks the lines later).
+        var missing = f.Host.Log.Lines.Select(l => l.Text)
+            .Where(t => t.StartsWith("Missing sprite:") || t.StartsWith("Missing clip:") || t.StartsWith("Missing voice:")).ToList();
         Assert.Empty(missing);
         Assert.DoesNotContain(f.Host.Log.Lines, l => l.Level == LogLevel.Error);
     }
@@ -29,5 +31,16 @@ public class PlayContentTests
         Assert.Contains(h.assignmentPool, t => t.Name == "count/fish");
         Assert.Equal(h.assignmentPool.Length > 0, h.bossIconPool.Length > 0);
         Assert.Equal(8, Enumerable.Range(1, 8).Count(n => LevelTemplates.Has(PlayBossLevels.BossName(n))));
+    }
+
+    [Fact]
+    public void Every_boss_tile_icon_is_a_known_picture_and_every_catalogued_level_is_listed()
+    {
+        using var host = new HeadlessHost();
+        GameContent.Install(host);
+        Assert.All(PlayBossLevels.FloorLevels.SelectMany(f => f), l => Assert.True(Assets.HasSprite(l.icon), l.icon));
+        Assert.Equal(35, PlayBossLevels.FloorLevels.Sum(f => f.Length));
+        Assert.All(LevelTemplates.Names().Where(n => !n.EndsWith("_boss") && n.StartsWith("Floor_")),
+            n => Assert.Contains(PlayBossLevels.FloorLevels.SelectMany(f => f), l => l.name == n));
     }
 }
