@@ -73,8 +73,9 @@ public static class PictureLooks
     }
 
     /// <summary>
-    /// The pictures of the exercise in hierarchy order (active objects only), each with its id = index, prepared for tweening
-    /// and disabled; returns them with the index of <paramref name="correct"/> (0 when it is not among them) and their places.
+    /// The pictures of the exercise in hierarchy order (active objects only), each with its id = index, and disabled.
+    /// (Our tweens need no preparing: an empty move here would put the picture back on its old world place a frame later,
+    /// undoing the shuffle and any move of the exercise.) returns them with the index of <paramref name="correct"/> (0 when it is not among them) and their places.
     /// </summary>
     public static (scr_pictureInput[] buttons, int correctIndex, List<Vector3> places) Collect(SceneObject root, scr_pictureInput? correct)
     {
@@ -85,7 +86,6 @@ public static class PictureLooks
         {
             var b = buttons[i];
             places.Add(b.transform.position);
-            Tween.MoveBy(b.sceneObject, new TweenArgs { amount = Vector3.Zero, time = 0f });
             b.SetID(i);
             b.DisableButton();
             if (ReferenceEquals(b, correct)) correctIndex = i;
