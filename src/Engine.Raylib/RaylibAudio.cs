@@ -34,6 +34,7 @@ public sealed class RaylibAudio : IAudioBackend
                 log?.Warning("No sound device: running silent");
                 return null;
             }
+            log?.Info("Sound device ready");
             return new RaylibAudio(assetsRoot, log);
         }
         catch (Exception e)
@@ -55,7 +56,7 @@ public sealed class RaylibAudio : IAudioBackend
         else
         {
             var snd = Raylib.LoadSound(full);
-            if (Raylib.IsSoundValid(snd)) loaded = snd;
+            if (Raylib.IsSoundValid(snd)) { loaded = snd; _log?.Info($"Sound loaded: {clip.path}"); }
             else _log?.Warning($"Could not load sound file: {full}");
         }
         _sounds[clip.path] = loaded;

@@ -77,7 +77,10 @@ public sealed unsafe class RaylibPlatform : IPlatform, IDisposable
     }
 
     /// <summary>A window point (pixels, y down) as a game screen point (pixels in the viewport, origin bottom left).</summary>
-    public Vector2 WindowToScreen(Vector2 p) => new(p.X - ViewportX, ViewportY + ViewportHeight - p.Y);
+    public Vector2 WindowToScreen(Vector2 p) => WindowToScreen(p, ViewportX, ViewportY, ViewportHeight);
+
+    public static Vector2 WindowToScreen(Vector2 p, int viewportX, int viewportY, int viewportHeight) =>
+        new(p.X - viewportX, viewportY + viewportHeight - p.Y);
 
     // ---- input ----
 
@@ -223,14 +226,40 @@ public sealed unsafe class RaylibPlatform : IPlatform, IDisposable
         var tint = sr.material != null ? sr.color * sr.material.color : sr.color;
         if (tint.a <= 0) return;
         var tex = _textures.Get(sr.sprite);
-        Span<Vector3> c = stackalloc Vector3[4];
-        sr.GetWorldCorners(c);
+        var (x0, y0, x1, y1) = sr.LocalRect;
+        var m = sr.transform.localToWorldMatrix * _worldToPixel;   // one matrix: local straight to window pixels
         var (u0, v0, u1, v1) = sr.sprite!.uv;
         if (string.IsNullOrEmpty(sr.sprite.texturePath) || ReferenceEquals(tex, _textures.Missing)) { u0 = 0; v0 = 0; u1 = 1; v1 = 1; }
+        var mat = sr.material;
+        if (mat != null)
+        {
+            // A mask material shows only the part of the picture between _MinX.._MaxX and _MinY.._MaxY (fractions, from the
+            // picture's left and bottom); an offset or scale scrolls the picture inside its rectangle.
+            float fx0 = Math.Clamp(mat.GetFloat("_MinX", 0), 0, 1), fx1 = Math.Clamp(mat.GetFloat("_MaxX", 1), 0, 1);
+            float fy0 = Math.Clamp(mat.GetFloat("_MinY", 0), 0, 1), fy1 = Math.Clamp(mat.GetFloat("_MaxY", 1), 0, 1);
+            if (fx1 <= fx0 || fy1 <= fy0) return;
+            if (fx0 > 0 || fx1 < 1 || fy0 > 0 || fy1 < 1)
+            {
+                float lx0 = x0, lx1 = x1, ly0 = y0, ly1 = y1, lu0 = u0, lu1 = u1, lv0 = v0, lv1 = v1;
+                x0 = lx0 + (lx1 - lx0) * fx0; x1 = lx0 + (lx1 - lx0) * fx1;
+                y0 = ly0 + (ly1 - ly0) * fy0; y1 = ly0 + (ly1 - ly0) * fy1;
+                u0 = lu0 + (lu1 - lu0) * fx0; u1 = lu0 + (lu1 - lu0) * fx1;
+                v1 = lv1 + (lv0 - lv1) * fy0; v0 = lv1 + (lv0 - lv1) * fy1;   // v runs from the top
+            }
+            if (mat.tiles)
+            {
+                u0 = u0 * mat.mainTextureScale.X + mat.mainTextureOffset.X; u1 = u1 * mat.mainTextureScale.X + mat.mainTextureOffset.X;
+                v0 = v0 * mat.mainTextureScale.Y - mat.mainTextureOffset.Y; v1 = v1 * mat.mainTextureScale.Y - mat.mainTextureOffset.Y;
+                RaylibTextures.SetRepeat(tex, true);
+            }
+        }
         if (sr.flipX) (u0, u1) = (u1, u0);
         if (sr.flipY) (v0, v1) = (v1, v0);
-        Quad(tex.id, Premultiplied(tint), Project(c[3]), Project(c[0]), Project(c[1]), Project(c[2]), u0, v0, u1, v1);
+        Quad(tex.id, Premultiplied(tint), P(x0, y1, m), P(x0, y0, m), P(x1, y0, m), P(x1, y1, m), u0, v0, u1, v1);
+        if (mat != null && mat.tiles) { Rlgl.DrawRenderBatchActive(); RaylibTextures.SetRepeat(tex, false); }
     }
+
+    private static Vector2 P(float x, float y, in Matrix4x4 m) => new(x * m.M11 + y * m.M21 + m.M41, x * m.M12 + y * m.M22 + m.M42);
 
     /// <summary>One textured quad: top left, bottom left, bottom right, top right (the picture's corners).</summary>
     private static void Quad(uint texture, RColor tint, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float u0, float v0, float u1, float v1)
@@ -344,7 +373,7 @@ public sealed unsafe class RaylibPlatform : IPlatform, IDisposable
         float size = MathF.Max(18, ViewportHeight * 0.035f);
         int pad = (int)(size * 0.4f);
         int w = (int)(ViewportWidth * 0.8f), h = (int)(size + 2 * pad);
-        int x = ViewportX + (ViewportWidth - w) / 2, y = ViewportY + (int)(ViewportHeight * 0.08f);
+        int x = ViewportX + (ViewportWidth - w) / 2, y = ViewportY + (int)(ViewportHeight * 0.86f) - h;   // where a phone shows its text bar, above the keyboard
         Raylib.DrawRectangle(x - 3, y - 3, w + 6, h + 6, Premultiplied(new Color(0.15f, 0.25f, 0.5f, 1)));
         Raylib.DrawRectangle(x, y, w, h, RColor.White);
         bool empty = entry.text.Length == 0;

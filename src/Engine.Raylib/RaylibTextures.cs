@@ -4,7 +4,7 @@ using RColor = Raylib_cs.Color;
 namespace CountingTower.Engine.RaylibBackend;
 
 /// <summary>
-/// Textures by file: loaded once, alpha premultiplied, clamped at the edges, mipmapped and filtered. A sprite with no file
+/// Textures by file: loaded once, alpha premultiplied, clamped at the edges, filtered bilinearly. A sprite with no file
 /// is a plain white square; a file that is missing or unreadable is a magenta checker and a log line.
 /// </summary>
 public sealed class RaylibTextures : IDisposable
@@ -69,8 +69,9 @@ public sealed class RaylibTextures : IDisposable
         Raylib.ImageAlphaPremultiply(ref img);
         var tex = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        // Bilinear without mipmaps: the game's pictures are drawn at most about half their size, and mipmapping costs
+        // 10–20 % of a frame on software GL.
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return new TextureHandle { texture = tex, name = name };
     }

@@ -171,28 +171,51 @@ public sealed class CoreContent : IContentModule
         return o;
     }
 
+    private static readonly Color Ink = new(0.2f, 0.16f, 0.35f, 1);
+
     private static SceneObject BuildBox(string name, string questionKey, bool twoButtons, bool okay)
     {
         bool sv = Swedish;
         var box = MakeSprite(name + " box", "prompt_box", Vector3.Zero, null, 1f, PromptSorting + 1).sceneObject;
         box.AddComponent<BoxCollider>().SetSize(new Vector3(4.8f, 3.8f, 0));
-        var q = MakeText("question", Say(questionKey, sv), new Vector3(0, 0.75f, -0.1f), box.transform, 0.42f, PromptSorting + 2, new Color(0.2f, 0.16f, 0.35f, 1));
-        q.text = RVhelper.WrapText(q.text, 20);
+        var q = MakeText("question", Say(questionKey, sv), new Vector3(0, 0.95f, -0.1f), box.transform, 0.4f, PromptSorting + 2, Ink);
+        q.text = RVhelper.WrapText(q.text, 22);
         if (okay)
         {
-            var ok = MakeButton("btn_okay", "btn_ok", null, new Vector3(0, -0.8f, -0.1f), box.transform, 0.75f, PromptSorting + 2, colliderSize: new Vector2(2, 2));
-            MakeText("label", Say("label_okay", sv), new Vector3(0, -1.0f, -0.05f), ok.transform, 0.45f / 0.75f * 0.7f, PromptSorting + 3);
+            PromptButton(box, "btn_okay", "btn_ok", 0f, Say("label_okay", sv));
             return box;
         }
         float x = twoButtons ? 1.1f : 0f;
-        var yes = MakeButton("btn_yes", "btn_yes", null, new Vector3(-x, -0.8f, -0.1f), box.transform, 0.75f, PromptSorting + 2, colliderSize: new Vector2(2, 2));
-        MakeText("label", Say("label_yes", sv), new Vector3(0, -1.0f, -0.05f), yes.transform, 0.45f / 0.75f * 0.7f, PromptSorting + 3);
-        if (twoButtons)
-        {
-            var no = MakeButton("btn_no", "btn_no", null, new Vector3(x, -0.8f, -0.1f), box.transform, 0.75f, PromptSorting + 2, colliderSize: new Vector2(2, 2));
-            MakeText("label", Say("label_no", sv), new Vector3(0, -1.0f, -0.05f), no.transform, 0.45f / 0.75f * 0.7f, PromptSorting + 3);
-        }
+        PromptButton(box, "btn_yes", "btn_yes", -x, Say("label_yes", sv));
+        if (twoButtons) PromptButton(box, "btn_no", "btn_no", x, Say("label_no", sv));
         return box;
+    }
+
+    /// <summary>A round answer button of a prompt box with its label underneath (the label dips while it is held).</summary>
+    private static scr_button PromptButton(SceneObject box, string name, string sprite, float x, string label)
+    {
+        const float scale = 0.7f, y = -0.35f;
+        var b = MakeButton(name, sprite, null, new Vector3(x, y, -0.1f), box.transform, scale, PromptSorting + 2, colliderSize: new Vector2(2, 2));
+        MakeText("label", label, new Vector3(0, (-1.3f - y) / scale, -0.05f), b.transform, 0.36f / scale, PromptSorting + 3, Ink);
+        return b;
+    }
+
+    /// <summary>The same picture with another pivot (corner buttons hang from their anchor).</summary>
+    public static Sprite WithPivot(Sprite s, Vector2 pivot) =>
+        new(s.name, s.texturePath, s.textureWidth, s.textureHeight, s.pixelsPerUnit, pivot) { region = s.region };
+
+    private static scr_button CornerButton(string name, string sprite, Vector2 pivot)
+    {
+        var b = MakeButton(name, sprite, null, new Vector3(0, 0, -9), null, 0.5f, 400);
+        var sr = b.GetComponent<SpriteRenderer>()!;
+        b.upSprite = WithPivot(b.upSprite!, pivot);
+        b.downSprite = WithPivot(b.downSprite!, pivot);
+        sr.sprite = b.upSprite;
+        var col = b.GetComponent<BoxCollider>()!;
+        // The collider covers the picture around its pivot.
+        col.SetSize(new Vector3(2, 2, 0));
+        col.center = new Vector3((0.5f - pivot.X) * 2, (0.5f - pivot.Y) * 2, 0);
+        return b;
     }
 
     private static SceneObject BuildConfirmPrompt(string name, string questionKey, bool noLeavesLevel, bool yesLeavesLevel, bool bossFail = false)
@@ -225,7 +248,7 @@ public sealed class CoreContent : IContentModule
 
     private static SceneObject BuildBackButton()
     {
-        var b = MakeButton("BackButton", "btn_back", null, new Vector3(0, 0, -9), null, 0.45f, 400, colliderSize: new Vector2(2, 2));
+        var b = CornerButton("BackButton", "btn_back", new Vector2(0.2f, 0.8f));
         var back = b.sceneObject.AddComponent<scr_buttonBack_temp>();
         back.confirmPrompt = Tpl(PromptLeaveLevel);
         return b.sceneObject;
@@ -233,7 +256,7 @@ public sealed class CoreContent : IContentModule
 
     private static SceneObject BuildHomeButton()
     {
-        var b = MakeButton("HomeButton", "btn_home", null, new Vector3(0, 0, -9), null, 0.45f, 400, colliderSize: new Vector2(2, 2));
+        var b = CornerButton("HomeButton", "btn_home", new Vector2(-0.1f, 1f));
         var home = b.sceneObject.AddComponent<scr_homeButton>();
         home.confirmPrompt = Tpl(PromptHome);
         return b.sceneObject;
@@ -242,15 +265,20 @@ public sealed class CoreContent : IContentModule
     /// <summary>The mute button; set its <c>menuMusic</c> or <c>gameMusic</c> after making it.</summary>
     private static SceneObject BuildMuteButton()
     {
-        var sr = MakeSprite("MuteButton", "btn_mute_on_up", Vector3.Zero, null, 0.45f, 400);
+        var pivot = new Vector2(0.1f, 0.5f);
+        // The pictures are named after the mute: "btn_mute_off" shows the music playing, "btn_mute_on" silenced.
+        var sr = MakeSprite("MuteButton", "btn_mute_off_up", Vector3.Zero, null, 0.45f, 400);
         var o = sr.sceneObject;
-        o.AddComponent<BoxCollider>().SetSize(new Vector3(2, 2, 0));
+        var col = o.AddComponent<BoxCollider>();
+        col.SetSize(new Vector3(2, 2, 0));
+        col.center = new Vector3((0.5f - pivot.X) * 2, 0, 0);
         var b = o.AddComponent<scr_button>();
         b.snd_down = Assets.Clip("snd_click");
         var m = o.AddComponent<scr_muteButton>();
-        m.musicOnUp = Assets.Sprite("btn_mute_on_up");
-        m.musicOnDown = Assets.Sprite("btn_mute_on_down");
-        m.musicOffDown = Assets.Sprite("btn_mute_off_down");
+        m.musicOnUp = WithPivot(Assets.Sprite("btn_mute_off_up"), pivot);
+        m.musicOnDown = WithPivot(Assets.Sprite("btn_mute_off_down"), pivot);
+        m.musicOffDown = WithPivot(Assets.Sprite("btn_mute_on_down"), pivot);
+        sr.sprite = m.musicOnUp;
         return o;
     }
 
@@ -274,9 +302,8 @@ public sealed class CoreContent : IContentModule
         var m = o.AddComponent<scr_menuMusic>();
         m.musicList.Add(MakePlayer("Track00", "music_title", o.transform, 1f, true, true));
         for (int i = 1; i <= 8; i++) m.musicList.Add(MakePlayer($"Track{i:00}", $"music_floor_{i:00}", o.transform, 0f, true, true));
-        m.sndWind = MakePlayer("Wind", "wind_loop", o.transform, 0f, true, true);
-        var credits = GameHost.Current.Resources.Has("clip:music_credits") ? "music_credits" : "music_title";
-        m.musicCredits = MakePlayer("Credits", credits, o.transform, 1f, false, false);
+        m.sndWind = MakePlayer("Wind", "snd_wind_loop", o.transform, 0f, true, true);
+        m.musicCredits = MakePlayer("Credits", "music_credits", o.transform, 1f, false, false);
         return o;
     }
 
@@ -289,10 +316,10 @@ public sealed class CoreContent : IContentModule
         s.volume = 0f;
         s.playOnBegin = true;
         var g = o.AddComponent<scr_gameMusic>();
-        g.sndChallengeFanfare = Assets.Clip("snd_boss_start");
-        g.sndBossFanfare = Assets.Clip("snd_boss_start");
+        g.sndChallengeFanfare = Assets.Clip("jingle_challenge_fanfare");
+        g.sndBossFanfare = Assets.Clip("jingle_boss_fanfare");
         g.sndChallengeMusic = Assets.Clip("music_challenge");
-        g.sndBossGameOver = Assets.Clip("snd_timeout");
+        g.sndBossGameOver = Assets.Clip("jingle_boss_game_over");
         g.volume = 0.6f;
         return o;
     }
@@ -325,18 +352,20 @@ public sealed class CoreContent : IContentModule
         cam.GetComponent<scr_screenFade>()!.fadeTime = 0.5f;
 
         // The falling scene: stars and planets under one root, with the mask that hides it at the landing.
+        // The root sits where its mask is, so the landing sends it straight back to depth 150.
         var falling = new SceneObject("FallingScene");
-        Stars(falling.transform, 0, 104, 40, 7);
-        var p1 = MakeSprite("planet_01", "planet_red", new Vector3(-1.9f, 93f, 0), falling.transform, 0.9f, 0);
-        var p2 = MakeSprite("planet_02", "planet_blue", new Vector3(2.0f, 84f, 0), falling.transform, 1.1f, 0);
-        var p3 = MakeSprite("planet_03", "planet_ringed", new Vector3(-1.4f, 82f, 0), falling.transform, 1.4f, 0);
-        var mask = MakeSprite("part_mask", "dimmer", new Vector3(0, 104, -1), falling.transform, 1f, 5);
+        falling.transform.position = new Vector3(0, 104, 0);
+        Stars(falling.transform, 0, 0, 40, 7);
+        var p1 = MakeSprite("planet_01", "planet_red", new Vector3(-1.9f, -11f, 0), falling.transform, 0.9f, 0);
+        var p2 = MakeSprite("planet_02", "planet_blue", new Vector3(2.0f, -20f, 0), falling.transform, 1.1f, 0);
+        var p3 = MakeSprite("planet_03", "planet_ringed", new Vector3(-1.4f, -22f, 0), falling.transform, 1.4f, 0);
+        var mask = MakeSprite("part_mask", "dimmer", new Vector3(0, 0, -1), falling.transform, 1f, 5);
         mask.sprite = new Sprite("white", "", 4, 4, 4);
         mask.transform.localScale = new Vector3(40, 40, 1);
         mask.color = Space.WithAlpha(0f);
 
         // The moon waits below the view and rises to meet the mascot.
-        var moon = MakeSprite("moon", "moon", new Vector3(0, 88f, 0), null, 4.25f, 6).sceneObject;
+        var moon = MakeSprite("moon", "moon", new Vector3(0, 86f, 0), null, 5.7f, 6).sceneObject;
 
         var mascot = MakeSprite("mascot", "mascot", new Vector3(0, 109.5f, 0), null, 0.75f, 8);
         var quillo = mascot.sceneObject.AddComponent<Animator>();
@@ -346,12 +375,12 @@ public sealed class CoreContent : IContentModule
         quillo.AddState(happy);
 
         // A puff of dust where the mascot lands.
-        var dust = MakeSprite("splash", "cloud_2", new Vector3(0, 105.6f, -0.5f), null, 0f, 9);
+        var dust = MakeSprite("splash", "cloud_2", new Vector3(0, 106.1f, -0.5f), null, 0f, 9);
         dust.color = new Color(0.9f, 0.9f, 1f, 0.9f);
         var splash = dust.sceneObject.AddComponent<Animator>();
         var puff = new AnimationState("splash", 0.7f);
         puff.scaleTracks.Add(("", new[] { new Keyframe<Vector3>(0f, new Vector3(0.2f, 0.1f, 1)), new Keyframe<Vector3>(0.7f, new Vector3(1.3f, 0.6f, 1)) }));
-        puff.colorTracks.Add(("", new[] { new Keyframe<Color>(0f, new Color(0.9f, 0.9f, 1f, 0.9f)), new Keyframe<Color>(0.7f, new Color(0.9f, 0.9f, 1f, 0f)) }));
+        puff.colorTracks.Add(("", new[] { new Keyframe<Color>(0f, new Color(1f, 1f, 1f, 0.95f)), new Keyframe<Color>(0.7f, new Color(1f, 1f, 1f, 0f)) }));
         splash.AddState(puff);
 
         // The logo, to the side; its mask fades away once the view has panned to it.
@@ -392,6 +421,6 @@ public sealed class CoreContent : IContentModule
         var bob = mascot.AddComponent<scr_appearSimple>();
         bob.duration = 0.4f;
         bob.easeType = EaseType.easeOutBack;
-        MakeText("loading", Say("loading", Swedish), new Vector3(0, -1.9f, 0), null, 0.45f, 2, new Color(1, 1, 1, 1));
+        MakeText("loading", Say("loading", Swedish), new Vector3(0, -1.9f, 0), null, 0.5f, 2, new Color(0.12f, 0.22f, 0.45f, 1));
     }
 }

@@ -27,7 +27,7 @@ public sealed record MenuFloorInfo(int number, string theme, MenuLevelInfo[] lev
 public static class MenuFloors
 {
     public const int FloorCount = 8;
-    public const string BossIcon = "icon_boss";
+    public const string BossIcon = "crown";
     public const string BossVoice = "level_boss";
     public const string BossNameSv = "Bossen";
     public const string BossNameEn = "The boss";
@@ -45,95 +45,95 @@ public static class MenuFloors
     {
         new(1, "garden", new[]
         {
-            L(1, 1, "apples", "Räkna äpplen", "Count the apples", N, "icon_apples"),
-            L(1, 2, "numbers", "Siffrorna 1–3", "The numbers 1–3", Id, "icon_numbers_3"),
-            L(1, 3, "same", "Hitta samma", "Find the same", Id, "icon_same"),
-            L(1, 4, "most", "Flest", "The most", C, "icon_most"),
+            L(1, 1, "apples", "Räkna äpplen", "Count the apples", N, "apple"),
+            L(1, 2, "numbers", "Siffrorna 1–3", "The numbers 1–3", Id, "dice"),
+            L(1, 3, "same", "Hitta samma", "Find the same", Id, "cat"),
+            L(1, 4, "most", "Flest", "The most", C, "cherries"),
         }, BossTemplate(1), new[]
         {
             I("flower", 0, -2.6f, 0.9f), I("sun", 1, 2.7f, 3.4f), I("bird", 2, 1.6f, 2.6f), I("butterfly", 3, -1.2f, 2.2f),
-            I("fountain", 4, 0.2f, 0.9f, full: true),
-        }, "floor_room_01", "music_floor_01", "amb_floor_01"),
+            I("rainbow", 4, 0.2f, 0.9f, full: true),
+        }, "tower_floor_01", "music_floor_01", "snd_ambience_01"),
         new(2, "workshop", new[]
         {
-            L(2, 1, "nails", "Spika spikar", "Hammer the nails", N, "icon_nails"),
-            L(2, 2, "shapes", "Räkna former", "Count the shapes", N, "icon_shapes"),
-            L(2, 3, "longest", "Längst", "The longest", C, "icon_longest"),
-            L(2, 4, "numerals", "Hitta siffran", "Find the number", Id, "icon_numerals"),
+            L(2, 1, "nails", "Spika spikar", "Hammer the nails", N, "nail"),
+            L(2, 2, "shapes", "Räkna former", "Count the shapes", N, "shape_star"),
+            L(2, 3, "longest", "Längst", "The longest", C, "pencil"),
+            L(2, 4, "numerals", "Hitta siffran", "Find the number", Id, "dice"),
         }, BossTemplate(2), new[]
         {
             I("hammer", 0, -2.5f, 1.0f), I("saw", 1, 2.4f, 2.9f), I("toolbox", 2, 2.3f, 0.9f), I("lamp", 3, -0.4f, 3.6f),
-            I("workbench", 4, 0.1f, 0.9f, full: true),
-        }, "floor_room_02", "music_floor_02", "amb_floor_02"),
+            I("wrench", 4, 0.1f, 0.9f, full: true),
+        }, "tower_floor_02", "music_floor_02", "snd_ambience_02"),
         new(3, "sea", new[]
         {
-            L(3, 1, "fish", "Färst fiskar", "The fewest fish", C, "icon_fish"),
-            L(3, 2, "crocodile", "Krokodilen", "The crocodile", C, "icon_crocodile"),
-            L(3, 3, "sea animals", "Räkna djuren", "Count the animals", N, "icon_sea_animals"),
-            L(3, 4, "same", "Samma djur", "The same animal", Id, "icon_same_animal"),
+            L(3, 1, "fish", "Färst fiskar", "The fewest fish", C, "fish"),
+            L(3, 2, "crocodile", "Krokodilen", "The crocodile", C, "crocodile"),
+            L(3, 3, "sea animals", "Räkna djuren", "Count the animals", N, "octopus"),
+            L(3, 4, "same", "Samma djur", "The same animal", Id, "crab"),
         }, BossTemplate(3), new[]
         {
-            I("shell", 0, -2.4f, 0.8f), I("octopus", 1, 2.4f, 1.2f), I("seahorse", 2, -1.4f, 2.8f), I("boat", 3, 1.3f, 3.3f),
-            I("lighthouse", 4, 0.1f, 1.6f, full: true),
-        }, "floor_room_03", "music_floor_03", "amb_floor_03"),
+            I("shell", 0, -2.4f, 0.8f), I("octopus", 1, 2.4f, 1.2f), I("jellyfish", 2, -1.4f, 2.8f), I("sailboat", 3, 1.3f, 3.3f),
+            I("whale", 4, 0.1f, 1.6f, full: true),
+        }, "tower_floor_03", "music_floor_03", "snd_ambience_03"),
         new(4, "robot lab", new[]
         {
-            L(4, 1, "robot", "Robotens grupper", "The robot's groups", C, "icon_robot"),
-            L(4, 2, "count ten", "Räkna till tio", "Count to ten", N, "icon_count_ten"),
-            L(4, 3, "numbers", "Siffrorna 6–10", "The numbers 6–10", Id, "icon_numbers_10"),
-            L(4, 4, "monkey", "Apan", "The monkey", C, "icon_monkey"),
-            L(4, 5, "shortest", "Kortast", "The shortest", C, "icon_shortest"),
+            L(4, 1, "robot", "Robotens grupper", "The robot's groups", C, "robot"),
+            L(4, 2, "count ten", "Räkna till tio", "Count to ten", N, "pear"),
+            L(4, 3, "numbers", "Siffrorna 6–10", "The numbers 6–10", Id, "dice"),
+            L(4, 4, "monkey", "Apan", "The monkey", C, "monkey"),
+            L(4, 5, "shortest", "Kortast", "The shortest", C, "crayon"),
         }, BossTemplate(4), new[]
         {
-            I("gear", 0, -2.6f, 3.2f), I("battery", 1, 2.6f, 0.9f), I("antenna", 2, 1.1f, 3.6f), I("monitor", 3, -2.2f, 1.0f),
-            I("robot_arm", 4, 2.4f, 2.6f), I("robot", 5, 0.1f, 1.2f, full: true),
-        }, "floor_room_04", "music_floor_04", "amb_floor_04"),
+            I("gear", 0, -2.6f, 3.2f), I("battery", 1, 2.6f, 0.9f), I("magnet", 2, 1.1f, 3.6f), I("light_bulb", 3, -2.2f, 1.0f),
+            I("microscope", 4, 2.4f, 2.6f), I("robot", 5, 0.1f, 1.2f, full: true),
+        }, "tower_floor_04", "music_floor_04", "snd_ambience_04"),
         new(5, "farm", new[]
         {
-            L(5, 1, "basket", "I korgen", "Into the basket", P, "icon_basket"),
-            L(5, 2, "heavier", "Tyngst", "The heaviest", C, "icon_heavier"),
-            L(5, 3, "pictures", "Vilken bild?", "Which picture?", Id, "icon_pictures"),
-            L(5, 4, "addition", "Lägg ihop", "Add them up", N, "icon_addition"),
+            L(5, 1, "basket", "I korgen", "Into the basket", P, "basket_emoji"),
+            L(5, 2, "heavier", "Tyngst", "The heaviest", C, "elephant"),
+            L(5, 3, "pictures", "Vilken bild?", "Which picture?", Id, "cow"),
+            L(5, 4, "addition", "Lägg ihop", "Add them up", N, "carrot"),
         }, BossTemplate(5), new[]
         {
-            I("hen", 0, -2.4f, 0.8f), I("pig", 1, 2.3f, 0.9f), I("haybale", 2, -1.6f, 2.6f), I("tractor", 3, 1.5f, 2.8f),
-            I("barn", 4, 0.1f, 1.5f, full: true),
-        }, "floor_room_05", "music_floor_05", "amb_floor_05"),
+            I("hen", 0, -2.4f, 0.8f), I("pig", 1, 2.3f, 0.9f), I("sheep", 2, -1.6f, 2.6f), I("tractor", 3, 1.5f, 2.8f),
+            I("house", 4, 0.1f, 1.5f, full: true),
+        }, "tower_floor_05", "music_floor_05", "snd_ambience_05"),
         new(6, "hospital", new[]
         {
-            L(6, 1, "hospital", "Sjukhuset", "The hospital", Id, "icon_hospital"),
-            L(6, 2, "starfish", "Sjöstjärnor", "Starfish", N, "icon_starfish"),
-            L(6, 3, "out of basket", "Ur korgen", "Out of the basket", P, "icon_out_of_basket"),
-            L(6, 4, "paint", "Måla väggen", "Paint the wall", Id, "icon_paint"),
-            L(6, 5, "exactly", "Precis så många", "Exactly that many", C, "icon_exactly"),
+            L(6, 1, "hospital", "Sjukhuset", "The hospital", Id, "hospital_bed"),
+            L(6, 2, "starfish", "Sjöstjärnor", "Starfish", N, "starfish_red"),
+            L(6, 3, "out of basket", "Ur korgen", "Out of the basket", P, "basket_emoji"),
+            L(6, 4, "paint", "Måla väggen", "Paint the wall", Id, "paint_can_blue"),
+            L(6, 5, "exactly", "Precis så många", "Exactly that many", C, "balloon_red"),
         }, BossTemplate(6), new[]
         {
-            I("bandage", 0, -2.5f, 0.9f), I("stethoscope", 1, 2.5f, 3.0f), I("bed", 2, 2.0f, 0.9f), I("medicine", 3, -1.0f, 3.4f),
-            I("teddy", 4, -2.3f, 2.4f), I("ambulance", 5, 0.1f, 1.2f, full: true),
-        }, "floor_room_06", "music_floor_06", "amb_floor_06"),
+            I("bandage", 0, -2.5f, 0.9f), I("stethoscope", 1, 2.5f, 3.0f), I("bed", 2, 2.0f, 0.9f), I("pill", 3, -1.0f, 3.4f),
+            I("teddy_bear", 4, -2.3f, 2.4f), I("ambulance", 5, 0.1f, 1.2f, full: true),
+        }, "tower_floor_06", "music_floor_06", "snd_ambience_06"),
         new(7, "music room", new[]
         {
-            L(7, 1, "instruments", "Instrumenten", "The instruments", P, "icon_instruments"),
-            L(7, 2, "lab", "Labbet", "The lab", Id, "icon_lab"),
-            L(7, 3, "lighter", "Lättast", "The lightest", C, "icon_lighter"),
-            L(7, 4, "sorting", "Sortera", "Sort them", P, "icon_sorting"),
-            L(7, 5, "right object", "Rätt sak", "The right thing", Id, "icon_right_object"),
+            L(7, 1, "instruments", "Instrumenten", "The instruments", P, "guitar"),
+            L(7, 2, "lab", "Labbet", "The lab", Id, "lab_button_up"),
+            L(7, 3, "lighter", "Lättast", "The lightest", C, "feather"),
+            L(7, 4, "sorting", "Sortera", "Sort them", P, "sort_box_red_front"),
+            L(7, 5, "right object", "Rätt sak", "The right thing", Id, "magnifier"),
         }, BossTemplate(7), new[]
         {
             I("drum", 0, -2.5f, 0.9f), I("guitar", 1, 2.5f, 1.3f), I("piano", 2, -1.8f, 2.7f), I("violin", 3, 1.9f, 3.2f),
-            I("microphone", 4, 0.0f, 3.6f), I("stage", 5, 0.1f, 1.0f, full: true),
-        }, "floor_room_07", "music_floor_07", "amb_floor_07"),
+            I("microphone", 4, 0.0f, 3.6f), I("saxophone", 5, 0.1f, 1.0f, full: true),
+        }, "tower_floor_07", "music_floor_07", "snd_ambience_07"),
         new(8, "space station", new[]
         {
-            L(8, 1, "numbers", "Siffrorna till 20", "The numbers to 20", Id, "icon_numbers_20"),
-            L(8, 2, "tubes", "Rören", "The tubes", Id, "icon_tubes"),
-            L(8, 3, "two walls", "Två väggar", "Two walls", Id, "icon_two_walls"),
-            L(8, 4, "larger smaller", "Störst eller minst", "Larger or smaller", C, "icon_larger_smaller"),
+            L(8, 1, "numbers", "Siffrorna till 20", "The numbers to 20", Id, "rocket"),
+            L(8, 2, "tubes", "Rören", "The tubes", Id, "tube_blue"),
+            L(8, 3, "two walls", "Två väggar", "Two walls", Id, "paint_can_green"),
+            L(8, 4, "larger smaller", "Störst eller minst", "Larger or smaller", C, "crocodile"),
         }, BossTemplate(8), new[]
         {
-            I("planet", 0, -2.5f, 3.2f), I("satellite", 1, 2.5f, 3.0f), I("comet", 2, -1.0f, 3.7f), I("moon", 3, 2.2f, 1.0f),
-            I("spaceship", 4, 0.1f, 1.4f, full: true),
-        }, "floor_room_08", "music_floor_08", "amb_floor_08"),
+            I("planet_ringed", 0, -2.5f, 3.2f), I("satellite", 1, 2.5f, 3.0f), I("comet", 2, -1.0f, 3.7f), I("moon", 3, 2.2f, 1.0f),
+            I("ufo", 4, 0.1f, 1.4f, full: true),
+        }, "tower_floor_08", "music_floor_08", "snd_ambience_08"),
     };
 
     /// <summary>The floor of a 1-based number, or null outside 1 to 8.</summary>

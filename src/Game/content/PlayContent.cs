@@ -31,9 +31,9 @@ public sealed class PlayContent : IContentModule
 
     /// <summary>The camera's half height in the game scene: the floor backgrounds fill it exactly.</summary>
     public const float CameraSize = 4.8f;
-    public static readonly Vector3 QuestionPosition = new(0f, 3.3f, -1f);
+    public static readonly Vector3 QuestionPosition = new(0f, 2.95f, -1f);
     public static readonly Vector3 ConfirmPosition = new(0f, -1.35f, -1f);
-    public static readonly Vector3 InputPosition = new(-2f, -2.6f, -1f);
+    public static readonly Vector3 InputPosition = new(-2f, -2.35f, -1f);
 
     public void Install(GameHost host)
     {
@@ -96,12 +96,12 @@ public sealed class PlayContent : IContentModule
     /// <summary>Gives a game handler the shared templates and sounds of a level.</summary>
     public static void DressHandler(scr_gameHandler h)
     {
-        h.sndGetStar = Assets.Clip("snd_ribbon_green");
+        h.sndGetStar = Assets.Clip("snd_ribbon_burn_green");
         h.sndTimeout = Assets.Clip("snd_timeout");
-        h.sndFuseDie = Assets.Clip("snd_ribbon_red");
+        h.sndFuseDie = Assets.Clip("snd_ribbon_burn_red");
         h.sndTwo = Assets.Clip("snd_tick");
         h.sndOne = Assets.Clip("snd_tick");
-        h.sndZero = Assets.Clip("snd_go");
+        h.sndZero = Assets.Clip("snd_countdown_go");
         h.sndCountdownIntro = Assets.Clip("snd_countdown_intro");
         h.ChallengeModeCorner = FrameCorner;
         h.ChallengeModeSide = FrameSide;
@@ -122,7 +122,7 @@ public sealed class PlayContent : IContentModule
         a.textText = QuestionText;
         a.textNumbers = NumberLabel;
         a.questionPosition = QuestionPosition;
-        a.questionWrapLength = 24;
+        a.questionWrapLength = 30;
         a.sndConfirmBtnActive = Assets.Clip("snd_confirm_show");
         a.sndFxCorrect = Assets.Clip("snd_correct");
         a.sndFxIncorrect = Assets.Clip("snd_wrong");
@@ -240,6 +240,7 @@ public sealed class PlayContent : IContentModule
         row.startFromValue = from;
         row.numberOfButtons = count;
         row.buttonsPerRow = perRow;
+        row.spacingX = 0.95f;
         bool swedish = scr_language.Instance.GetLanguage() == Language.Swe;
         row.voiceNumbers = Enumerable.Range(from, count).Select(n => (AudioClip?)Assets.Voice($"num_{n}", swedish)).ToArray();
         return o;
@@ -311,7 +312,7 @@ public sealed class PlayContent : IContentModule
     public static readonly Template Fuse = new("play/fuse", () =>
     {
         var root = new SceneObject("Fuse");
-        root.transform.localScale = new Vector3(0.42f, 0.42f, 1f);
+        root.transform.localScale = new Vector3(0.38f, 0.38f, 1f);
         var snd = root.AddComponent<AudioSource>();
         snd.clip = Assets.Clip("snd_fuse_loop");
         snd.loop = true;
@@ -334,10 +335,11 @@ public sealed class PlayContent : IContentModule
         spark.transform.localPosition = new Vector3(-10.3f, -0.37f, -0.2f);
         var p = spark.AddComponent<ParticleEffect>();
         p.sprite = Assets.Sprite("spark");
-        p.rate = 25f; p.lifetime = 0.4f; p.speed = 1.5f; p.startSize = 0.5f; p.endSize = 0f;
+        p.rate = 20f; p.lifetime = 0.35f; p.speed = 1.2f; p.startSize = 0.25f; p.endSize = 0f;
         p.startColor = new Color(1f, 0.85f, 0.3f, 1f);
         var sparkPicture = new SceneObject("SparkPicture");
         sparkPicture.transform.SetParent(spark.transform, false);
+        sparkPicture.transform.localScale = new Vector3(0.7f, 0.7f, 1f);
         sparkPicture.AddComponent<SpriteRenderer>().sprite = Assets.Sprite("spark");
         return root;
     });
@@ -372,7 +374,7 @@ public sealed class PlayContent : IContentModule
     public static readonly Template FrameCorner = new("play/frame_corner", () =>
     {
         var o = new SceneObject("FrameCorner");
-        o.AddComponent<SpriteRenderer>().sprite = Scaled("frame_corner", 2.4f);
+        o.AddComponent<SpriteRenderer>().sprite = Scaled("frame_corner", 1.1f);
         return o;
     });
 

@@ -49,7 +49,7 @@ public sealed class PlayCountLevels : IContentModule
             a.assignmentObject = CountedObject(sprite);
             a.minNumber = min;
             a.maxNumber = max;
-            a.startY = 1.9f;
+            a.startY = 1.5f;
             a.spacingX = 0.85f;
             a.spacingY = 0.85f;
             a.objectsPerRow = 5;

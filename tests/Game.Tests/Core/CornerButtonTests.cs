@@ -22,7 +22,7 @@ public class CornerButtonTests
             host.RunFor(1f);
         }
 
-        public void TapBack() => host.TapWorld(back.transform.position);
+        public void TapBack() => host.TapWorld(back.GetComponent<BoxCollider>()!.bounds.center);
         public int Prompts => host.World.FindObjectsOfType<scr_confirmPrompt>().Length;
         public void Dispose() => host.Dispose();
     }
@@ -107,8 +107,8 @@ public class CornerButtonTests
         Assert.Equal(new Vector3(a.X, a.Y, -9), home.transform.position);
         Objects.Destroy(r.back.sceneObject);       // it overlaps the back button in this rig
         r.host.Step(1);
-        r.host.TapWorld(home.transform.position);
-        r.host.TapWorld(home.transform.position);
+        r.host.TapWorld(home.GetComponent<BoxCollider>()!.bounds.center);
+        r.host.TapWorld(home.GetComponent<BoxCollider>()!.bounds.center);
         Assert.Equal(1, r.Prompts);
     }
 }

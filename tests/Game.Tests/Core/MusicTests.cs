@@ -258,18 +258,18 @@ public class MuteButtonTests
         var sr = b.GetComponent<SpriteRenderer>()!;
         Assert.Same(b.musicOffDown, sr.sprite);
         Assert.All(m.musicList, s => Assert.True(s.mute));
-        host.TapWorld(b.transform.position);
+        host.TapWorld(b.GetComponent<BoxCollider>()!.bounds.center);
         Assert.Same(b.musicOnUp, sr.sprite);
         Assert.All(m.musicList, s => Assert.False(s.mute));
         Assert.Equal(0, host.Settings.GetInt("kx31-swe-zentrova-muted", -1));
-        host.TapWorld(b.transform.position);
+        host.TapWorld(b.GetComponent<BoxCollider>()!.bounds.center);
         Assert.Equal(1, host.Settings.GetInt("kx31-swe-zentrova-muted", -1));
         b.HideButton();
-        host.TapWorld(b.transform.position);
+        host.TapWorld(b.GetComponent<BoxCollider>()!.bounds.center);
         Assert.True(b.IsMuted);
         Assert.False(sr.Enabled);
         b.ShowButton();
-        host.TapWorld(b.transform.position);
+        host.TapWorld(b.GetComponent<BoxCollider>()!.bounds.center);
         Assert.False(b.IsMuted);
     }
 }

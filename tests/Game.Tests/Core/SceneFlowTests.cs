@@ -43,7 +43,8 @@ public class LoadingSceneTests
     [Fact]
     public void Without_a_menu_scene_the_loading_scene_logs_an_error_and_stays()
     {
-        using var host = CoreFixture.Host(content: true);
+        using var host = CoreFixture.Host();
+        new CoreContent().Install(host);            // the core alone: no menu scene
         host.Scenes.LoadNow("s_loading");
         host.RunFor(3f);
         Assert.Equal("s_loading", host.Scenes.activeSceneName);
@@ -251,6 +252,21 @@ public class DecorationTests
         Assert.Equal(s.X, s.Y);
         Assert.Equal(1f, s.Z);
         Assert.InRange(anim.speed, 0.5f, 1.5f);
+    }
+
+    [Fact]
+    public void Random_animation_time_with_both_bounds_at_a_half_starts_half_way()
+    {
+        using var host = CoreFixture.Host();
+        var o = new SceneObject("a");
+        var anim = o.AddComponent<Animator>();
+        anim.AddState(new AnimationState("idle", 2f) { loop = true });
+        anim.defaultState = "idle";
+        var r = o.AddComponent<scr_rndAnimTime>();
+        r.minTime = 0.5f; r.maxTime = 0.5f;
+        host.Step(1);
+        Assert.Equal("idle", anim.currentState);
+        Assert.InRange(anim.normalizedTime, 0.5f, 0.52f);
     }
 
     [Fact]

@@ -1,5 +1,7 @@
 using CountingTower.Engine;
+using CountingTower.Content;
 using CountingTower.Exercises;
+using CountingTower.Play;
 
 namespace CountingTower.Game.Tests.Exercises;
 
@@ -50,5 +52,95 @@ public class scr_assignmentCountShapesTests
         var p = CountRows.Layout(8, 5, 0.7f, 0.7f, 0);
         Assert.Equal(new[] { -1.4f, -0.7f, 0, 0.7f, 1.4f, -0.7f, 0, 0.7f }, p.Select(v => MathF.Round(v.X, 3)).ToArray());
         Assert.Equal(new[] { 0f, 0, 0, 0, 0, -0.7f, -0.7f, -0.7f }, p.Select(v => MathF.Round(v.Y, 3)).ToArray());
+    }
+}
+
+public class scr_assignmentCountShapesPlayTests
+{
+    private static readonly string[] Pics = { "shape_circle", "shape_square", "shape_triangle", "shape_star", "shape_heart" };
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void The_counted_shapes_on_screen_are_the_answer_and_tapping_it_ends_the_question_once(int seed)
+    {
+        using var rig = new CountRig(seed);
+        rig.Pictures(Pics);
+        var a = rig.Start<scr_assignmentCountShapes>(ExercisesCountContent.ShapeTemplates[0]);
+        var circle = a.countShapes[a.correctShapeIndex].shapes[0];
+        Assert.Equal(5, a.Shapes.Count);
+        Assert.Equal(a.CurrentAnswer, a.Shapes.Count(s => s.GetComponent<SpriteRenderer>()!.sprite == circle));
+        Assert.Single(a.Shapes.Select(s => s.GetComponent<SpriteRenderer>()!.sprite).Where(s => s != circle).Distinct().Take(5).DefaultIfEmpty(circle).Distinct());
+
+        rig.host.RunFor(0.6f);
+        rig.TapWhenLive(rig.NumberButton(a.CurrentInput, a.CurrentAnswer));
+        rig.TapWhenLive(a.CurrentConfirmButton!);
+        rig.host.RunFor(2f);
+        Assert.True(a.IsAnsweredCorrect);
+        Assert.Equal(1, rig.offStarted);
+        Assert.Equal(1, rig.offFinished);
+        Assert.False(a.Alive());
+        Assert.All(a.Shapes, s => Assert.False(s.Alive()));
+    }
+
+    [Fact]
+    public void A_wrong_number_in_practice_resets_and_the_child_can_answer_again()
+    {
+        using var rig = new CountRig(7);
+        rig.Pictures(Pics);
+        var a = rig.Start<scr_assignmentCountShapes>(ExercisesCountContent.ShapeTemplates[1]);
+        int wrong = a.CurrentAnswer == 5 ? 4 : a.CurrentAnswer + 1;
+        rig.host.RunFor(0.6f);
+        rig.TapWhenLive(rig.NumberButton(a.CurrentInput, wrong));
+        rig.TapWhenLive(a.CurrentConfirmButton!);
+        rig.host.RunFor(0.2f);
+        Assert.Equal(0, rig.offStarted);
+        Assert.True(rig.host.Log.Contains("Answer: " + wrong + " correct: " + a.CurrentAnswer));
+        Assert.Equal(-1, a.CurrentInput!.GetSelection());
+        rig.TapWhenLive(rig.NumberButton(a.CurrentInput, a.CurrentAnswer));
+        rig.TapWhenLive(a.CurrentConfirmButton!);
+        rig.host.RunFor(2f);
+        Assert.True(a.IsAnsweredCorrect);
+        Assert.Equal(1, rig.offFinished);
+    }
+
+    [Fact]
+    public void A_wrong_number_in_test_mode_leaves_once_even_when_sent_off_again()
+    {
+        using var rig = new CountRig(8);
+        rig.Pictures(Pics);
+        var a = rig.Start<scr_assignmentCountShapes>(ExercisesCountContent.ShapeTemplates[2], testMode: true);
+        int wrong = a.CurrentAnswer == 5 ? 4 : a.CurrentAnswer + 1;
+        rig.host.RunFor(0.6f);
+        rig.TapWhenLive(rig.NumberButton(a.CurrentInput, wrong));
+        rig.TapWhenLive(a.CurrentConfirmButton!);
+        a.TransitionOff();
+        rig.host.RunFor(1f);
+        a.TransitionOff();
+        rig.host.RunFor(2f);
+        Assert.False(a.IsAnsweredCorrect);
+        Assert.Equal(1, rig.offFinished);
+    }
+
+    [Fact]
+    public void The_shipped_templates_respect_the_limits_of_their_scene_data()
+    {
+        using var rig = new CountRig();
+        foreach (var name in ExercisesCountContent.ShapeTemplates)
+        {
+            var a = Objects.Instantiate(rig.host.Resources.Load<Template>(name)!).GetComponent<scr_assignmentCountShapes>()!;
+            Assert.True(a.countShapes.Length >= 2, name);
+            Assert.InRange(a.correctShapeIndex, 0, a.countShapes.Length - 1);
+            Assert.All(a.countShapes, f => Assert.NotEmpty(f.shapes));
+            Assert.True(a.minNumber < a.maxNumber && a.maxNumber >= 2 && a.minNumber >= 1, name);
+            Assert.True(a.objectsPerRow >= 1);
+            var row = Objects.Instantiate(a.input!).GetComponent<scr_numberInput>()!;
+            for (int n = a.minNumber; n < a.maxNumber; n++)
+                Assert.InRange(n, row.startFromValue, row.startFromValue + row.numberOfButtons - 1);
+        }
     }
 }

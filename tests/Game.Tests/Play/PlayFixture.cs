@@ -24,6 +24,8 @@ internal sealed class PlayFixture : IDisposable
                     cam.AddComponent<Camera>();
                     if (stub == "s_loading") cam.AddComponent<LoadMenuAtOnce>();
                 });
+        // The prompt's box must hold its buttons even where the pictures are not installed.
+        if (!Assets.HasSprite("prompt_box")) Assets.RegisterSprite(Host, new Sprite("prompt_box", "", 480, 380, 100f));
         GameContent.DeveloperModeOverride = false;
         if (level != null) Host.Settings.SetString("kx31-SelectedLevelName", level);
         Host.Settings.SetInt("kx31-SelectedFloor", floor);

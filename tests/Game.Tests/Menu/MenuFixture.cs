@@ -1,0 +1,114 @@
+using System.Numerics;
+using CountingTower.Content;
+using CountingTower.Data;
+using CountingTower.Engine;
+using CountingTower.Menu;
+
+namespace CountingTower.Game.Tests.Menu;
+
+/// <summary>The menu scene in a headless host, with helpers to reach its screens and tap what is on them.</summary>
+internal sealed class MenuRig : IDisposable
+{
+    public readonly HeadlessHost host;
+
+    public MenuRig(Language language = Language.Swe, Action<HeadlessHost>? before = null)
+    {
+        host = new HeadlessHost();
+        host.MakeCurrent();
+        GameContent.Install(host);
+        var lang = new SceneObject("Language").AddComponent<scr_language>();
+        lang.language = language;
+        Objects.KeepAcrossScenes(lang.sceneObject);
+        host.Step(1);
+        before?.Invoke(host);
+    }
+
+    public void Dispose() => host.Dispose();
+
+    public void LoadMenu() { host.Scenes.LoadNow(MenuContent.SceneName); host.Step(1); }
+
+    public Camera Cam => Camera.main!;
+    public float CamY => Cam.transform.position.Y;
+    public scr_finiteStateMachine Machine => Objects.FindObjectOfType<scr_finiteStateMachine>()!;
+    public scr_fsmBaseState? State => Machine.CurrentState;
+    public scr_screenTower? Tower => Objects.FindObjectOfType<scr_screenTower>();
+    public scr_floor Floor(int n) => Tower!.CurrentFloors[n - 1];
+    public scr_lvlSelecter? Selecter => Objects.FindObjectOfType<scr_lvlSelecter>();
+    public scr_rewardScreen? Card => Objects.FindObjectOfType<scr_rewardScreen>();
+    public scr_unlockables Store => scr_unlockables.Instance;
+    public string A => scr_accounts.Instance.GetSelectedAccountText();
+
+    public void Tap(SceneObject o, int holdFrames = 2)
+    {
+        var b = o.GetComponent<Collider>()?.bounds.center ?? o.transform.position;
+        host.TapWorld(b, holdFrames);
+    }
+
+    public void Tap(Component c, int holdFrames = 2) => Tap(c.sceneObject, holdFrames);
+
+    public void Hold(SceneObject o, float seconds)
+    {
+        var p = host.WorldToScreen(o.GetComponent<Collider>()?.bounds.center ?? o.transform.position);
+        host.Press(p);
+        host.RunFor(seconds);
+        host.Release(p);
+        host.Step(2);
+    }
+
+    public void WaitForState<T>(float max = 10) where T : scr_fsmBaseState =>
+        host.RunUntil(() => State is T && State.Alive(), max, typeof(T).Name);
+
+    /// <summary>A profile with a name and progress already set (written in the stored settings).</summary>
+    public static void Profile(HeadlessHost h, int account, string name, params (int floor, int state)[] floors)
+    {
+        h.MakeCurrent();
+        Settings.SetString(PlayerDataKeys.AccountName(account), name);
+        foreach (var (f, s) in floors) Settings.SetInt(PlayerDataKeys.Tower(PlayerDataKeys.TwoDigits(account), f), s);
+    }
+
+    /// <summary>Writes a finished challenge's pending result the way the level's game handler does.</summary>
+    public static void PendingResult(int floor, int level, int rank, int correct = 4, int done = 5, bool boss = false, float time = 20f)
+    {
+        Settings.SetInt(LevelChoiceKeys.IsBoss, boss ? 1 : 0);
+        Settings.SetInt(LevelChoiceKeys.SelectedFloor, floor);
+        if (!boss) Settings.SetInt(LevelChoiceKeys.SelectedLevel, level);
+        Settings.SetInt("kx31-shouldPlayReward", 1);
+        Settings.SetFloat("kx31-shouldPlayReward-challengeModeTimer", time);
+        Settings.SetInt("kx31-shouldPlayReward-totalAssignmentsDone", done);
+        Settings.SetInt("kx31-shouldPlayReward-completedAssignments", correct);
+        Settings.SetFloat("kx31-shouldPlayReward-correctPerc", correct / 5f * 100f);
+        Settings.SetFloat("kx31-shouldPlayReward-timePerAssigments", done > 0 ? time / done : 50f);
+        if (!boss) Settings.SetInt("kx31-shouldPlayReward-testGainedRank", rank);
+        Settings.SetInt("kx31-totalLevels", 5);
+    }
+
+    /// <summary>From the menu's start with a named profile 1 selected, on to the idle tower.</summary>
+    public void ToTower(int account = 1)
+    {
+        LoadMenu();
+        WaitForState<scr_screenStart>();
+        host.RunFor(0.6f);
+        Tap(((scr_screenStart)State!).PlayButton!);
+        WaitForState<scr_screenAccount>(5);
+        host.RunFor(1.2f);
+        Tap(((scr_screenAccount)State!).Row(account)!);
+        WaitForState<scr_screenTower>(5);
+        host.RunUntil(() => Tower!.CanDrag, 15, "tower idle");
+        host.RunFor(0.5f);
+    }
+}
+
+internal static class MenuRigExtensions
+{
+    /// <summary>The menu loaded with profile 1 already selected (as after a level): straight to the tower.</summary>
+    public static void ReturnToTower(this MenuRig rig, int account = 1)
+    {
+        rig.host.MakeCurrent();
+        scr_accounts.Instance.SetActiveAccount(account);
+        rig.LoadMenu();
+        rig.WaitForState<scr_screenTower>(5);
+    }
+
+    public static void WaitIdle(this MenuRig rig, float max = 20) =>
+        rig.host.RunUntil(() => rig.Tower != null && rig.Tower.CanDrag && !rig.Tower.ShowingReward, max, "tower idle");
+}
