@@ -2,7 +2,7 @@ using System.Numerics;
 using CountingTower.Content;
 using CountingTower.Engine;
 using CountingTower.Exercises;
-using CountingTower.Game.Tests.Play;
+using PlayFixture = CountingTower.Game.Tests.Play.PlayFixture;
 using CountingTower.Play;
 
 namespace CountingTower.Game.Tests.Exercises;

@@ -1,5 +1,5 @@
 using CountingTower.Content;
-using CountingTower.Game.Tests.Play;
+using PlayFixture = CountingTower.Game.Tests.Play.PlayFixture;
 
 namespace CountingTower.Game.Tests.Exercises;
 
