@@ -352,12 +352,14 @@ public sealed class CoreContent : IContentModule
         cam.GetComponent<scr_screenFade>()!.fadeTime = 0.5f;
 
         // The falling scene: stars and planets under one root, with the mask that hides it at the landing.
+        // The root sits where its mask is, so the landing sends it straight back to depth 150.
         var falling = new SceneObject("FallingScene");
-        Stars(falling.transform, 0, 104, 40, 7);
-        var p1 = MakeSprite("planet_01", "planet_red", new Vector3(-1.9f, 93f, 0), falling.transform, 0.9f, 0);
-        var p2 = MakeSprite("planet_02", "planet_blue", new Vector3(2.0f, 84f, 0), falling.transform, 1.1f, 0);
-        var p3 = MakeSprite("planet_03", "planet_ringed", new Vector3(-1.4f, 82f, 0), falling.transform, 1.4f, 0);
-        var mask = MakeSprite("part_mask", "dimmer", new Vector3(0, 104, -1), falling.transform, 1f, 5);
+        falling.transform.position = new Vector3(0, 104, 0);
+        Stars(falling.transform, 0, 0, 40, 7);
+        var p1 = MakeSprite("planet_01", "planet_red", new Vector3(-1.9f, -11f, 0), falling.transform, 0.9f, 0);
+        var p2 = MakeSprite("planet_02", "planet_blue", new Vector3(2.0f, -20f, 0), falling.transform, 1.1f, 0);
+        var p3 = MakeSprite("planet_03", "planet_ringed", new Vector3(-1.4f, -22f, 0), falling.transform, 1.4f, 0);
+        var mask = MakeSprite("part_mask", "dimmer", new Vector3(0, 0, -1), falling.transform, 1f, 5);
         mask.sprite = new Sprite("white", "", 4, 4, 4);
         mask.transform.localScale = new Vector3(40, 40, 1);
         mask.color = Space.WithAlpha(0f);

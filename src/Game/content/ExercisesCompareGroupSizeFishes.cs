@@ -36,8 +36,9 @@ public sealed class ExercisesCompareGroupSizeFishes : IContentModule
         Dress(a, "fish_fewest_q", "fish_intro");
         a.confirmButtonPosition = new Vector3(0f, -4.3f, -1f);
         a.answerType = type;
-        a.min = 1;
-        a.max = 6;
+        // The right aquarium holds 1 to 5 fish; the others 2 to 7, drawn until they hold more.
+        a.min = 2;
+        a.max = 8;
         a.objectPerRow = 4;
         a.objectSpaceX = 1.1f;
         a.objectSpaceY = 1.1f;

@@ -70,10 +70,18 @@ internal sealed class CompareRig : IDisposable
     /// <summary>Waits until the button can be tapped as a child would see it (enabled, grown in, still), then taps it.</summary>
     public void TapWhenLive(scr_button? b, float maxSeconds = 15f, Vector3? at = null)
     {
-        host.RunUntil(() => b.Alive() && b!.isActiveAndEnabled && MathF.Abs(b.transform.lossyScale.X) > 0.05f && Tween.Count(b.sceneObject) == 0,
-            maxSeconds, "button " + b?.name + " to be enabled and shown");
-        host.Step(1);
-        host.TapWorld(at ?? b!.transform.position);
+        // Enabled, grown in and at rest (a slow bob is allowed): what a child waits for before tapping.
+        Vector3 lastPos = default, lastScale = default;
+        bool Settled()
+        {
+            if (!b.Alive() || !b!.isActiveAndEnabled) return false;
+            var p = b.transform.position; var s = b.transform.lossyScale;
+            bool still = Vector3.Distance(p, lastPos) < 0.005f && Vector3.Distance(s, lastScale) < 0.002f;
+            lastPos = p; lastScale = s;
+            return still && MathF.Abs(s.X) > 0.05f;
+        }
+        host.RunUntil(Settled, maxSeconds, "button " + b?.name + " to be enabled and shown");
+        host.TapWorld(at ?? b!.GetComponent<Collider>()?.bounds.center ?? b!.transform.position);
     }
 
     /// <summary>What the hit test finds under a world point.</summary>

@@ -135,7 +135,7 @@ public class ExercisesCompareLevelsTests
 
     /// <summary>The tiles a child sees in a strip: its sprites at distinct places (a single tile is drawn as two at one place).</summary>
     internal static int StripLength(SpriteRenderer? strip) =>
-        strip!.GetComponentsInChildren<SpriteRenderer>(true).Select(sr => (MathF.Round(sr.transform.position.X, 2), MathF.Round(sr.transform.position.Y, 2))).Distinct().Count();
+        strip!.transform.children.Select(c => (MathF.Round(c.localPosition.X, 2), MathF.Round(c.localPosition.Y, 2))).Append((0f, 0f)).Distinct().Count();
 
     /// <summary>The pictures of a group: its sprite renderers that are neither frame tiles nor the top sprite.</summary>
     internal static int PictureCount(SceneObject? group) =>
