@@ -8,7 +8,7 @@ public class scr_sortBox : Component
     public int id;
     private BoxCollider? collider;
 
-    public BoxCollider? Collider => collider;
+    public BoxCollider? Collider { get { CacheCollider(); return collider; } }
 
     public override void OnBegin() => CacheCollider();
 
