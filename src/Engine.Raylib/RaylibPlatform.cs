@@ -157,6 +157,7 @@ public sealed unsafe class RaylibPlatform : IPlatform, IDisposable
 
     // ---- rendering ----
 
+    private readonly HashSet<Renderer> _drawFailures = new(ReferenceEqualityComparer.Instance);
     private Matrix4x4 _worldToPixel;
     private float _pixelsPerUnit;
 
@@ -176,14 +177,22 @@ public sealed unsafe class RaylibPlatform : IPlatform, IDisposable
         _pixelsPerUnit = ViewportHeight / cam.viewHeight;
         foreach (var item in host.Rendering.DrawList)
         {
-            switch (item.renderer)
+            try
             {
-                case SpriteRenderer sr: DrawSprite(sr); break;
-                case TextMesh tm: DrawText(tm); break;
-                case MeshRenderer mr: DrawMesh(mr); break;
-                case ParticleEffect pe: DrawParticles(pe); break;
+                switch (item.renderer)
+                {
+                    case SpriteRenderer sr: DrawSprite(sr); break;
+                    case TextMesh tm: DrawText(tm); break;
+                    case MeshRenderer mr: DrawMesh(mr); break;
+                    case ParticleEffect pe: DrawParticles(pe); break;
+                }
+                ItemsDrawn++;
             }
-            ItemsDrawn++;
+            catch (Exception e)
+            {
+                // one bad renderer must not stop the picture; say it once per object
+                if (_drawFailures.Add(item.renderer)) host.Log.Error($"Could not draw {item.renderer}: {e.Message}");
+            }
         }
     }
 
