@@ -91,11 +91,11 @@ internal static class PicturesKit
         return a;
     }
 
-    /// <summary>Counts how often an exercise reports that it has left.</summary>
+    /// <summary>Counts how often an exercise reports that it has left, and destroys it then, as the game handler does.</summary>
     public static Func<int> CountOffs(scr_baseAssignment a)
     {
         int n = 0;
-        a.onTransitionOffFinished += _ => n++;
+        a.onTransitionOffFinished += x => { n++; Objects.Destroy(x.sceneObject); };
         return () => n;
     }
 
