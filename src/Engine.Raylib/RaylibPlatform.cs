@@ -114,19 +114,24 @@ public sealed unsafe class RaylibPlatform : IPlatform, IDisposable
         }
         else input.MovePointer(pos);
 
+        // Keys pressed this frame: the press queue keeps a tap that went down and up between two frames.
+        _pressed.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _pressed.Add((KeyboardKey)k);
+        bool Pressed(KeyboardKey k) => _pressed.Contains(k) || Raylib.IsKeyPressed(k);
+
         var text = input.TextEntry;
         if (text.active)
         {
             for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
                 text.Type(char.ConvertFromUtf32(c));
-            if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) text.Type("\b");
-            if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) text.Submit();
-            else if (Raylib.IsKeyPressed(KeyboardKey.Escape)) text.Cancel();
+            if (Pressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) text.Type("\b");
+            if (Pressed(KeyboardKey.Enter) || Pressed(KeyboardKey.KpEnter)) text.Submit();
+            else if (Pressed(KeyboardKey.Escape)) text.Cancel();
             // Typing does not press the game's keys; function keys still reach it.
             foreach (var (key, rl) in KeyMap)
             {
                 if (key < Key.F1 || key > Key.F12) continue;
-                if (Raylib.IsKeyPressed(rl)) input.PressKey(key);
+                if (Pressed(rl)) input.PressKey(key);
                 input.SetKeyHeld(key, Raylib.IsKeyDown(rl));
             }
             return;
@@ -134,10 +139,12 @@ public sealed unsafe class RaylibPlatform : IPlatform, IDisposable
         while (Raylib.GetCharPressed() != 0) { }
         foreach (var (key, rl) in KeyMap)
         {
-            if (Raylib.IsKeyPressed(rl)) input.PressKey(key);
+            if (Pressed(rl)) input.PressKey(key);
             input.SetKeyHeld(key, Raylib.IsKeyDown(rl));
         }
     }
+
+    private readonly HashSet<KeyboardKey> _pressed = new();
 
     private void ApplyFrameRate(GameHost host)
     {
@@ -150,6 +157,7 @@ public sealed unsafe class RaylibPlatform : IPlatform, IDisposable
 
     // ---- rendering ----
 
+    private readonly HashSet<Renderer> _drawFailures = new(ReferenceEqualityComparer.Instance);
     private Matrix4x4 _worldToPixel;
     private float _pixelsPerUnit;
 
@@ -169,14 +177,22 @@ public sealed unsafe class RaylibPlatform : IPlatform, IDisposable
         _pixelsPerUnit = ViewportHeight / cam.viewHeight;
         foreach (var item in host.Rendering.DrawList)
         {
-            switch (item.renderer)
+            try
             {
-                case SpriteRenderer sr: DrawSprite(sr); break;
-                case TextMesh tm: DrawText(tm); break;
-                case MeshRenderer mr: DrawMesh(mr); break;
-                case ParticleEffect pe: DrawParticles(pe); break;
+                switch (item.renderer)
+                {
+                    case SpriteRenderer sr: DrawSprite(sr); break;
+                    case TextMesh tm: DrawText(tm); break;
+                    case MeshRenderer mr: DrawMesh(mr); break;
+                    case ParticleEffect pe: DrawParticles(pe); break;
+                }
+                ItemsDrawn++;
             }
-            ItemsDrawn++;
+            catch (Exception e)
+            {
+                // one bad renderer must not stop the picture; say it once per object
+                if (_drawFailures.Add(item.renderer)) host.Log.Error($"Could not draw {item.renderer}: {e.Message}");
+            }
         }
     }
 

@@ -42,7 +42,7 @@ public sealed class ExercisesCompareGroupSize : IContentModule
         a.objectPerRow = 4;
         a.objectSpaceX = 1.05f;
         a.objectSpaceY = 1.0f;
-        a.groupStartY = 1.7f;
+        a.groupStartY = 1.2f;
         a.groupSpace = 0.55f;
         a.tileSpaceX = 0.63f;
         a.tileSpaceY = 1.0f;

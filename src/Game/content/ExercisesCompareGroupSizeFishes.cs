@@ -23,7 +23,7 @@ public sealed class ExercisesCompareGroupSizeFishes : IContentModule
     public static readonly Template Aquarium = new("compare/aquarium", () =>
     {
         var root = new SceneObject("aquarium");
-        var back = PictureObject("back", "aquarium_back", 0.82f);
+        var back = PictureObject("back", "aquarium_back", 0.74f);
         back.transform.SetParent(root.transform, false);
         back.transform.localPosition = new Vector3(0f, 0f, 0.2f);
         return root;
@@ -34,7 +34,7 @@ public sealed class ExercisesCompareGroupSizeFishes : IContentModule
         var root = new SceneObject(name);
         var a = root.AddComponent<scr_assignmentCompareGroupSizeFishes>();
         Dress(a, "fish_fewest_q", "fish_intro");
-        a.confirmButtonPosition = new Vector3(0f, -4.3f, -1f);
+        a.confirmButtonPosition = new Vector3(1.85f, -4.35f, -1f);
         a.answerType = type;
         // The right aquarium holds 1 to 5 fish; the others 2 to 7, drawn until they hold more.
         a.min = 2;
@@ -42,8 +42,8 @@ public sealed class ExercisesCompareGroupSizeFishes : IContentModule
         a.objectPerRow = 4;
         a.objectSpaceX = 1.1f;
         a.objectSpaceY = 1.1f;
-        a.groupScale = new Vector3(0.5f, 0.5f, 1f);
-        a.aquariumY = new[] { 1.85f, -0.5f, -2.85f };
+        a.groupScale = new Vector3(0.45f, 0.45f, 1f); // the tap area (9.33 × 4.52) fits inside one aquarium
+        a.aquariumY = new[] { 1.3f, -0.88f, -3.06f };
         a.aquarium = Aquarium;
         a.tileObject = Tile;
         a.Fish01 = new List<Sprite> { Picture("fish") };

@@ -29,7 +29,7 @@ public sealed class ExercisesCompareGroupSizeRobot : IContentModule
 
     public static readonly Template RobotMan = new("compare/robot", () =>
     {
-        var root = PictureObject("robot", "robot", 0.55f);
+        var root = PictureObject("robot", "robot", 0.45f);
         var anim = root.AddComponent<Animator>();
         anim.AddState(new AnimationState("dance", 0.6f) { loop = true }
             .Rotation("", new Keyframe<Vector3>(0f, Vector3.Zero), new Keyframe<Vector3>(0.15f, new Vector3(0f, 0f, 12f)),
@@ -51,7 +51,7 @@ public sealed class ExercisesCompareGroupSizeRobot : IContentModule
         a.objectPerRow = 6;
         a.objectSpaceX = 0.8f;
         a.objectSpaceY = 0.8f;
-        a.groupStartY = 1.5f;
+        a.groupStartY = 1.15f;
         a.groupSpace = 0.9f;
         a.tileSpaceX = 0.63f;
         a.tileSpaceY = 0.8f;

@@ -79,6 +79,7 @@ public sealed class ExercisesLargerSmallerNr : IContentModule
         facing.transform.localPosition = new Vector3(0f, -2.2f, -1f);
         var eater = PictureObject(smallest ? "monkey" : "crocodile", smallest ? "monkey" : "crocodile", 0.6f);
         eater.transform.SetParent(facing.transform, false);
+        if (!smallest) eater.transform.localRotation = MathX.Euler(0f, 0f, -90f); // the crocodile picture lies head down: turn it to face left
         EaterAnimator(eater);
         a.croc = eater.GetComponent<SpriteRenderer>();
         return root;

@@ -228,7 +228,7 @@ public class CompareExerciseTests
             rig.host.RunUntil(() => a.HaveFinishedQuestion(), 5f, "the question to be read");
             var (_, right) = RightFromScreen(a);
             var tank = right.transform.root.sceneObject;
-            rig.host.RunUntil(() => right.isActiveAndEnabled && MathF.Abs(right.transform.lossyScale.X) > 0.45f && MathF.Abs(tank.transform.position.X) < 0.01f, 5f);
+            rig.host.RunUntil(() => right.isActiveAndEnabled && MathF.Abs(right.transform.lossyScale.X) > 0.4f && MathF.Abs(tank.transform.position.X) < 0.01f, 5f);
             rig.host.TapWorld(right.GetComponent<Collider>()!.bounds.center);
             var tick = a.CurrentConfirmButton!;
             rig.host.RunUntil(() => tick.isActiveAndEnabled, 3f, "the tick");

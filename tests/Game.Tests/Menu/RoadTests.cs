@@ -2,7 +2,9 @@ using System.Numerics;
 using CountingTower.Content;
 using CountingTower.Data;
 using CountingTower.Engine;
+using CountingTower.Exercises;
 using CountingTower.Menu;
+using CountingTower.Play;
 
 namespace CountingTower.Game.Tests.Menu;
 
@@ -59,6 +61,47 @@ public class RoadTests
         MenuRig.PendingResult(floor, level, rank, correct: boss ? 3 : 2 + rank / 2 + rank % 2, boss: boss);
         rig.host.Scenes.LoadScene("s_loading");
         rig.host.RunUntil(() => rig.host.Scenes.activeSceneName == "s_menu" && rig.Tower != null, 10, "back at the tower");
+    }
+
+    private static scr_assigmentCount? Exercise()
+    {
+        foreach (var e in Objects.FindObjectsOfType<scr_assigmentCount>())
+            if (!e.sceneObject.IsMarkedForDestroy && !e.IsTransitioningOff()) return e;
+        return null;
+    }
+
+    /// <summary>A counting question answered as a child does: the right number on the row, then the confirm button.</summary>
+    private static void Answer(MenuRig rig)
+    {
+        scr_assigmentCount? ex = null;
+        rig.host.RunUntil(() => (ex = Exercise()) != null && ex.HaveFinishedQuestion() && ex.CurrentInput is scr_numberInput row && !row.IsDisabled()
+            && row.Buttons.All(b => b.Alive() && b!.Enabled && b.transform.localScale.X > 0.99f), 30, "a question");
+        var row = (scr_numberInput)ex!.CurrentInput!;
+        rig.host.TapWorld(row.Buttons.First(b => b!.data is int v && v == ex.CurrentAnswer)!.transform.position);
+        rig.host.RunUntil(() => ex.CurrentConfirmButton.Alive() && ex.CurrentConfirmButton!.Enabled, 10, "confirm");
+        rig.host.TapWorld(ex.CurrentConfirmButton!.transform.position);
+    }
+
+    /// <summary>The apples level played for real: practice until the countdown, then every challenge question right.</summary>
+    private static void PlayApples(MenuRig rig)
+    {
+        var h = rig.host;
+        h.RunUntil(() => h.Scenes.activeSceneName == "s_game" && Objects.FindObjectOfType<scr_gameHandler>() != null, 10, "game scene");
+        var handler = Objects.FindObjectOfType<scr_gameHandler>()!;
+        while (!handler.IsCountingDown && !handler.InTestMode)
+        {
+            int streak = handler.CorrectStreak;
+            Answer(rig);
+            h.RunUntil(() => handler.CorrectStreak > streak || handler.IsCountingDown, 10, "practice answer");
+        }
+        h.RunUntil(() => handler.InTestMode && Exercise() != null, 10, "the challenge");
+        while (!handler.HasCompletedChallenge && handler.TotalTestAssignmentsDone < handler.totalTestAssigmnets)
+        {
+            int done = handler.TotalTestAssignmentsDone;
+            Answer(rig);
+            h.RunUntil(() => handler.TotalTestAssignmentsDone > done || handler.HasCompletedChallenge, 15, "challenge answer");
+        }
+        h.RunUntil(() => h.Scenes.activeSceneName == "s_menu" && rig.Tower != null, 20, "back at the tower");
     }
 
     private static void TakeCardHome(MenuRig rig)
@@ -138,14 +181,16 @@ public class RoadTests
         Assert.Equal(3, Settings.GetInt(PlayerDataKeys.Tower("01", 0)));
         Assert.Equal(1, Settings.GetInt(PlayerDataKeys.Tower("01", 1)));
 
-        // Every level of floor 1 played to a star: the first one gold, the rest bronze and silver.
+        // Every level of floor 1 played to a star: the apples played for real to gold, the others finished as the game
+        // handler finishes them.
         int[] ranks = { 3, 1, 2, 3 };
         for (int level = 0; level < 4; level++)
         {
             var sel = OpenPrompt(rig, 1);
             Assert.False(sel.BossOpen);
             rig.Tap(sel.tiles[level]);
-            FinishLevel(rig, 1, level, ranks[level]);
+            if (level == 0) PlayApples(rig);
+            else FinishLevel(rig, 1, level, ranks[level]);
             // The star is stored as soon as the tower has read the result.
             Assert.Equal(ranks[level], Settings.GetInt(PlayerDataKeys.Star("01", level)));
             TakeCardHome(rig);
@@ -180,7 +225,8 @@ public class RoadTests
             Assert.Equal(1, Settings.GetInt(PlayerDataKeys.Clamp("01", level)));
             Assert.Equal(1, Settings.GetInt(PlayerDataKeys.StatsPlays("01", "swe", level)));
             Assert.Equal(5, Settings.GetInt(PlayerDataKeys.StatsAssignments("01", "swe", level, 0)));
-            Assert.Equal(20f, Settings.GetFloat(PlayerDataKeys.StatsTime("01", "swe", level, 0)));
+            float time = Settings.GetFloat(PlayerDataKeys.StatsTime("01", "swe", level, 0));
+            if (level == 0) Assert.InRange(time, 0.5f, 50f); else Assert.Equal(20f, time);
         }
         Assert.Equal(-1, Settings.GetInt(PlayerDataKeys.Star("01", 4), -1));
         Assert.Equal(3, Settings.GetInt(PlayerDataKeys.Tower("01", 0)));
