@@ -88,6 +88,14 @@ public static class DemoScene
         pe.startSize = 0.35f; pe.endSize = 0.05f; pe.startColor = new Color(1, 0.9f, 0.2f, 1); pe.endColor = new Color(1, 0.4f, 0.1f, 0);
         pe.gravity = new Vector3(0, -4, 0); pe.sortingOrder = 5;
         button.AddComponent<DemoButton>().Setup(bsr, ltm, pe);
+
+        // a name field: a tap opens the keyboard; the label shows what is typed
+        var name = new SceneObject("name");
+        name.transform.position = new Vector3(0, -3.2f, -1);
+        var ntm = name.AddComponent<TextMesh>();
+        ntm.text = "Skriv ditt namn"; ntm.fontSize = 40; ntm.characterSize = 0.1f; ntm.color = new Color(0.1f, 0.15f, 0.4f, 1);
+        name.AddComponent<BoxCollider>();
+        name.AddComponent<DemoNameField>();
     }
 }
 
@@ -129,6 +137,32 @@ public sealed class DemoButton : Component
                 _sparkles.Emit(24);
                 Log.Info($"Demo button clicked ({clicks})");
             }
+        }
+    }
+}
+
+/// <summary>Opens the keyboard on a tap and shows the typed name (at most 10 characters) until done or cancelled.</summary>
+public sealed class DemoNameField : Component
+{
+    private bool _typing;
+    public override void OnFrame()
+    {
+        var label = GetComponent<TextMesh>()!;
+        var kb = Input.TextEntry;
+        if (!_typing && Input.touchPressed && Physics.IsFirstHit(GetComponent<Collider>(), Input.touchPosition))
+        {
+            kb.Open("", "Namn");
+            _typing = true;
+            return;
+        }
+        if (!_typing) return;
+        if (kb.text.Length > 10) kb.text = kb.text[..10];
+        label.text = kb.text.Length > 0 ? kb.text : "Skriv ditt namn";
+        if (kb.done || kb.cancelled)
+        {
+            _typing = false;
+            label.text = kb.done && kb.text.Length > 0 ? "Hej " + kb.text + "!" : "Skriv ditt namn";
+            kb.Close();
         }
     }
 }

@@ -26,3 +26,17 @@ public static unsafe class ImageFiles
         finally { Raylib.UnloadImage(img); }
     }
 }
+
+/// <summary>Decodes sound files without a device (checks of the engine's header-read lengths).</summary>
+public static class SoundFiles
+{
+    /// <summary>Frames and sample rate as the decoder sees them; null when it cannot decode the file.</summary>
+    public static (long frames, int sampleRate)? Decode(string path)
+    {
+        if (!File.Exists(path)) return null;
+        var wave = Raylib.LoadWave(path);
+        try { return wave.SampleRate == 0 ? null : ((long)wave.SampleCount, (int)wave.SampleRate); }
+        finally { Raylib.UnloadWave(wave); }
+    }
+}
+

@@ -109,8 +109,12 @@ public sealed class RaylibAudio : IAudioBackend
         s.backendVoice = null;
     }
 
+    private bool _disposed;
+
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         foreach (var v in _voices) { Raylib.StopSound(v.alias); Raylib.UnloadSoundAlias(v.alias); }
         _voices.Clear();
         foreach (var s in _sounds.Values) if (s != null) Raylib.UnloadSound(s.Value);

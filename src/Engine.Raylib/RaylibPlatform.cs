@@ -77,7 +77,10 @@ public sealed unsafe class RaylibPlatform : IPlatform, IDisposable
     }
 
     /// <summary>A window point (pixels, y down) as a game screen point (pixels in the viewport, origin bottom left).</summary>
-    public Vector2 WindowToScreen(Vector2 p) => new(p.X - ViewportX, ViewportY + ViewportHeight - p.Y);
+    public Vector2 WindowToScreen(Vector2 p) => WindowToScreen(p, ViewportX, ViewportY, ViewportHeight);
+
+    public static Vector2 WindowToScreen(Vector2 p, int viewportX, int viewportY, int viewportHeight) =>
+        new(p.X - viewportX, viewportY + viewportHeight - p.Y);
 
     // ---- input ----
 
@@ -111,19 +114,24 @@ public sealed unsafe class RaylibPlatform : IPlatform, IDisposable
         }
         else input.MovePointer(pos);
 
+        // Keys pressed this frame: the press queue keeps a tap that went down and up between two frames.
+        _pressed.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _pressed.Add((KeyboardKey)k);
+        bool Pressed(KeyboardKey k) => _pressed.Contains(k) || Raylib.IsKeyPressed(k);
+
         var text = input.TextEntry;
         if (text.active)
         {
             for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
                 text.Type(char.ConvertFromUtf32(c));
-            if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) text.Type("\b");
-            if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) text.Submit();
-            else if (Raylib.IsKeyPressed(KeyboardKey.Escape)) text.Cancel();
+            if (Pressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) text.Type("\b");
+            if (Pressed(KeyboardKey.Enter) || Pressed(KeyboardKey.KpEnter)) text.Submit();
+            else if (Pressed(KeyboardKey.Escape)) text.Cancel();
             // Typing does not press the game's keys; function keys still reach it.
             foreach (var (key, rl) in KeyMap)
             {
                 if (key < Key.F1 || key > Key.F12) continue;
-                if (Raylib.IsKeyPressed(rl)) input.PressKey(key);
+                if (Pressed(rl)) input.PressKey(key);
                 input.SetKeyHeld(key, Raylib.IsKeyDown(rl));
             }
             return;
@@ -131,10 +139,12 @@ public sealed unsafe class RaylibPlatform : IPlatform, IDisposable
         while (Raylib.GetCharPressed() != 0) { }
         foreach (var (key, rl) in KeyMap)
         {
-            if (Raylib.IsKeyPressed(rl)) input.PressKey(key);
+            if (Pressed(rl)) input.PressKey(key);
             input.SetKeyHeld(key, Raylib.IsKeyDown(rl));
         }
     }
+
+    private readonly HashSet<KeyboardKey> _pressed = new();
 
     private void ApplyFrameRate(GameHost host)
     {
@@ -147,6 +157,7 @@ public sealed unsafe class RaylibPlatform : IPlatform, IDisposable
 
     // ---- rendering ----
 
+    private readonly HashSet<Renderer> _drawFailures = new(ReferenceEqualityComparer.Instance);
     private Matrix4x4 _worldToPixel;
     private float _pixelsPerUnit;
 
@@ -166,14 +177,22 @@ public sealed unsafe class RaylibPlatform : IPlatform, IDisposable
         _pixelsPerUnit = ViewportHeight / cam.viewHeight;
         foreach (var item in host.Rendering.DrawList)
         {
-            switch (item.renderer)
+            try
             {
-                case SpriteRenderer sr: DrawSprite(sr); break;
-                case TextMesh tm: DrawText(tm); break;
-                case MeshRenderer mr: DrawMesh(mr); break;
-                case ParticleEffect pe: DrawParticles(pe); break;
+                switch (item.renderer)
+                {
+                    case SpriteRenderer sr: DrawSprite(sr); break;
+                    case TextMesh tm: DrawText(tm); break;
+                    case MeshRenderer mr: DrawMesh(mr); break;
+                    case ParticleEffect pe: DrawParticles(pe); break;
+                }
+                ItemsDrawn++;
             }
-            ItemsDrawn++;
+            catch (Exception e)
+            {
+                // one bad renderer must not stop the picture; say it once per object
+                if (_drawFailures.Add(item.renderer)) host.Log.Error($"Could not draw {item.renderer}: {e.Message}");
+            }
         }
     }
 
@@ -370,7 +389,7 @@ public sealed unsafe class RaylibPlatform : IPlatform, IDisposable
         float size = MathF.Max(18, ViewportHeight * 0.035f);
         int pad = (int)(size * 0.4f);
         int w = (int)(ViewportWidth * 0.8f), h = (int)(size + 2 * pad);
-        int x = ViewportX + (ViewportWidth - w) / 2, y = ViewportY + (int)(ViewportHeight * 0.08f);
+        int x = ViewportX + (ViewportWidth - w) / 2, y = ViewportY + (int)(ViewportHeight * 0.86f) - h;   // where a phone shows its text bar, above the keyboard
         Raylib.DrawRectangle(x - 3, y - 3, w + 6, h + 6, Premultiplied(new Color(0.15f, 0.25f, 0.5f, 1)));
         Raylib.DrawRectangle(x, y, w, h, RColor.White);
         bool empty = entry.text.Length == 0;

@@ -82,6 +82,10 @@ public class AudioTests
         loop.sceneObject.SetActive(false);
         Assert.False(loop.isPlaying);
 
+        loop.Play();                         // a switched-off player stays silent, with a warning
+        Assert.False(loop.isPlaying);
+        Assert.True(host.Log.Contains("Cannot play a disabled sound player"));
+
         var none = new SceneObject("no clip").AddComponent<AudioSource>();
         none.Play();
         Assert.False(none.isPlaying);

@@ -75,6 +75,8 @@ public class WindowTests
         _out.WriteLine(output);
         Assert.True(code == 0, $"the desktop program exited with {code}:\n{output}");
         Assert.True(File.Exists(shot), "no screenshot was written");
+        Assert.True(File.Exists(settings), "quitting should have saved the settings");
+        Assert.True(File.Exists(Path.Combine(Path.GetDirectoryName(settings)!, "counting-tower.log")), "the log file belongs beside the settings");
         _out.WriteLine("screenshot: " + shot);
         return shot;
     }
@@ -115,6 +117,41 @@ public class WindowTests
 
     private static bool Near(Rgb c, int r, int g, int b, int tolerance = 24) =>
         Math.Abs(c.R - r) <= tolerance && Math.Abs(c.G - g) <= tolerance && Math.Abs(c.B - b) <= tolerance;
+
+    [Theory]
+    [InlineData(540, 960, 0, 0, 540, 960)]       // the portrait shape fills the window
+    [InlineData(1000, 800, 275, 0, 450, 800)]    // wider: a centred portrait band
+    [InlineData(540, 1170, 0, 0, 540, 1170)]     // a taller phone shape keeps the whole window
+    [InlineData(1920, 1080, 656, 0, 608, 1080)]
+    public void The_game_viewport_keeps_the_portrait_shape(int w, int h, int x, int y, int vw, int vh)
+    {
+        Assert.Equal((x, y, vw, vh), RaylibPlatform.FitViewport(w, h));
+        // the mouse maps into the viewport with the origin at its bottom left
+        var p = RaylibPlatform.WindowToScreen(new System.Numerics.Vector2(x + 10, h - 20), x, y, vh);
+        Assert.Equal(new System.Numerics.Vector2(10, 20), p);
+    }
+
+    [Fact]
+    public void Sound_lengths_read_from_the_file_headers_match_the_decoder()
+    {
+        var root = RepoRoot();
+        Assert.NotNull(root);
+        var files = new[] { "sounds", "music", "voices" }
+            .Select(d => Path.Combine(root!, "assets", d))
+            .Where(Directory.Exists)
+            .SelectMany(d => Directory.EnumerateFiles(d, "*.*", SearchOption.AllDirectories).Where(f => f.EndsWith(".ogg") || f.EndsWith(".wav")).OrderBy(f => f, StringComparer.Ordinal).Take(8))
+            .ToList();
+        if (files.Count == 0) { _out.WriteLine("no sound files in assets yet"); return; }
+        foreach (var f in files)
+        {
+            var decoded = SoundFiles.Decode(f);
+            Assert.True(decoded != null, "the decoder cannot read " + f);
+            var info = CountingTower.Engine.AudioFileInfo.Read(f);
+            Assert.True(info != null, "no length read from " + f);
+            Assert.Equal(decoded!.Value.sampleRate, info!.Value.sampleRate);
+            Assert.InRange(info.Value.frames, decoded.Value.frames - 2, decoded.Value.frames + 2);
+        }
+    }
 
     [Fact]
     public void The_demo_scene_shows_in_the_window()

@@ -61,7 +61,17 @@ public sealed class Animator : Component
         public bool finished;
     }
     private readonly SortedDictionary<int, Layer> _layers = new();
-    private Layer Base => _layers.TryGetValue(0, out var l) ? l : (_layers[0] = new Layer());
+    private readonly List<Layer> _layerOrder = new();   // the layers in index order, walked without allocating
+    private Layer Base => LayerAt(0);
+
+    private Layer LayerAt(int index)
+    {
+        if (_layers.TryGetValue(index, out var l)) return l;
+        l = _layers[index] = new Layer();
+        _layerOrder.Clear();
+        _layerOrder.AddRange(_layers.Values);
+        return l;
+    }
 
     public void AddState(AnimationState s) => states[s.name] = s;
 
@@ -77,7 +87,7 @@ public sealed class Animator : Component
     public void Play(string stateName, int layer = -1, float normalizedTime = 0f)
     {
         if (!states.TryGetValue(stateName, out var s)) { Log.Warning($"Animator on {name}: no state '{stateName}'"); return; }
-        var l = layer < 0 ? Base : (_layers.TryGetValue(layer, out var x) ? x : (_layers[layer] = new Layer()));
+        var l = LayerAt(layer < 0 ? 0 : layer);
         l.state = s;
         l.time = float.IsNaN(normalizedTime) ? 0 : normalizedTime * s.length;
         l.fresh = true; l.finished = false;
@@ -100,8 +110,9 @@ public sealed class Animator : Component
     /// <summary>Runs the layers by <paramref name="dt"/> seconds and applies their poses (the host calls it every frame).</summary>
     public void Advance(float dt)
     {
-        foreach (var l in _layers.Values.ToArray())
+        for (int li = 0; li < _layerOrder.Count; li++)
         {
+            var l = _layerOrder[li];
             var s = l.state;
             if (s == null) continue;
             float prev = l.time;
@@ -129,8 +140,9 @@ public sealed class Animator : Component
     {
         if (s.events.Count == 0) return;
         float len = s.length;
-        foreach (var (time, method) in s.events.ToArray())
+        for (int ei = 0; ei < s.events.Count; ei++)
         {
+            var (time, method) = s.events[ei];
             if (!looping || len <= 0)
             {
                 if ((includeStart ? time >= from : time > from) && time <= to) Send(method);
@@ -169,7 +181,17 @@ public sealed class Animator : Component
         }
     }
 
-    private Transform? Target(string path) => string.IsNullOrEmpty(path) ? transform : transform.Find(path);
+    private readonly Dictionary<string, Transform?> _targets = new(StringComparer.Ordinal);
+
+    /// <summary>The track's object by path below the animator (cached; looked up again once the cached one is gone).</summary>
+    private Transform? Target(string path)
+    {
+        if (string.IsNullOrEmpty(path)) return transform;
+        if (_targets.TryGetValue(path, out var t) && t.Alive() && t!.IsChildOf(transform)) return t;
+        t = transform.Find(path);
+        _targets[path] = t;
+        return t;
+    }
 
     private static (int i, float f) Locate<T>(Keyframe<T>[] keys, float t)
     {

@@ -76,6 +76,13 @@ public sealed class AudioSource : Component
     private void Start(float delay)
     {
         if (clip == null) { isPlaying = false; return; }
+        if (!isActiveAndEnabled)
+        {
+            // as on a phone: a switched-off player stays silent
+            isPlaying = false;
+            sceneObject.host.Log.Warning($"Cannot play a disabled sound player on {name}");
+            return;
+        }
         time = 0; delayLeft = delay; isPlaying = true; playGeneration++;
         sceneObject.host.Audio.Track(this);
     }

@@ -266,7 +266,8 @@ public sealed class CoreContent : IContentModule
     private static SceneObject BuildMuteButton()
     {
         var pivot = new Vector2(0.1f, 0.5f);
-        var sr = MakeSprite("MuteButton", "btn_mute_on_up", Vector3.Zero, null, 0.45f, 400);
+        // The pictures are named after the mute: "btn_mute_off" shows the music playing, "btn_mute_on" silenced.
+        var sr = MakeSprite("MuteButton", "btn_mute_off_up", Vector3.Zero, null, 0.45f, 400);
         var o = sr.sceneObject;
         var col = o.AddComponent<BoxCollider>();
         col.SetSize(new Vector3(2, 2, 0));
@@ -274,9 +275,9 @@ public sealed class CoreContent : IContentModule
         var b = o.AddComponent<scr_button>();
         b.snd_down = Assets.Clip("snd_click");
         var m = o.AddComponent<scr_muteButton>();
-        m.musicOnUp = WithPivot(Assets.Sprite("btn_mute_on_up"), pivot);
-        m.musicOnDown = WithPivot(Assets.Sprite("btn_mute_on_down"), pivot);
-        m.musicOffDown = WithPivot(Assets.Sprite("btn_mute_off_down"), pivot);
+        m.musicOnUp = WithPivot(Assets.Sprite("btn_mute_off_up"), pivot);
+        m.musicOnDown = WithPivot(Assets.Sprite("btn_mute_off_down"), pivot);
+        m.musicOffDown = WithPivot(Assets.Sprite("btn_mute_on_down"), pivot);
         sr.sprite = m.musicOnUp;
         return o;
     }
@@ -351,12 +352,14 @@ public sealed class CoreContent : IContentModule
         cam.GetComponent<scr_screenFade>()!.fadeTime = 0.5f;
 
         // The falling scene: stars and planets under one root, with the mask that hides it at the landing.
+        // The root sits where its mask is, so the landing sends it straight back to depth 150.
         var falling = new SceneObject("FallingScene");
-        Stars(falling.transform, 0, 104, 40, 7);
-        var p1 = MakeSprite("planet_01", "planet_red", new Vector3(-1.9f, 93f, 0), falling.transform, 0.9f, 0);
-        var p2 = MakeSprite("planet_02", "planet_blue", new Vector3(2.0f, 84f, 0), falling.transform, 1.1f, 0);
-        var p3 = MakeSprite("planet_03", "planet_ringed", new Vector3(-1.4f, 82f, 0), falling.transform, 1.4f, 0);
-        var mask = MakeSprite("part_mask", "dimmer", new Vector3(0, 104, -1), falling.transform, 1f, 5);
+        falling.transform.position = new Vector3(0, 104, 0);
+        Stars(falling.transform, 0, 0, 40, 7);
+        var p1 = MakeSprite("planet_01", "planet_red", new Vector3(-1.9f, -11f, 0), falling.transform, 0.9f, 0);
+        var p2 = MakeSprite("planet_02", "planet_blue", new Vector3(2.0f, -20f, 0), falling.transform, 1.1f, 0);
+        var p3 = MakeSprite("planet_03", "planet_ringed", new Vector3(-1.4f, -22f, 0), falling.transform, 1.4f, 0);
+        var mask = MakeSprite("part_mask", "dimmer", new Vector3(0, 0, -1), falling.transform, 1f, 5);
         mask.sprite = new Sprite("white", "", 4, 4, 4);
         mask.transform.localScale = new Vector3(40, 40, 1);
         mask.color = Space.WithAlpha(0f);
@@ -418,6 +421,6 @@ public sealed class CoreContent : IContentModule
         var bob = mascot.AddComponent<scr_appearSimple>();
         bob.duration = 0.4f;
         bob.easeType = EaseType.easeOutBack;
-        MakeText("loading", Say("loading", Swedish), new Vector3(0, -1.9f, 0), null, 0.45f, 2, new Color(1, 1, 1, 1));
+        MakeText("loading", Say("loading", Swedish), new Vector3(0, -1.9f, 0), null, 0.5f, 2, new Color(0.12f, 0.22f, 0.45f, 1));
     }
 }

@@ -102,6 +102,7 @@ public partial class scr_floor : Component
         currentFloorObject = Objects.Instantiate(inProgress, transform.position, Quaternion.Identity);
         currentFloorObject.transform.SetParent(transform, true);
         buildButton = currentFloorObject.transform.Find("btnUnlock")?.sceneObject.GetComponent<scr_button>();
+        buildButtonScale = buildButton?.transform.localScale ?? Vector3.One;
         subscribedBuild = false;
     }
 
@@ -147,7 +148,7 @@ public partial class scr_floor : Component
                     if (sndBuildButtonShow != null) SoundHelper.PlaySound(sndBuildButtonShow, 1, 1);
                     Tween.ScaleTo(o, new TweenArgs
                     {
-                        scale = Vector3.One, time = 0.5f, ease = EaseType.easeOutBack,
+                        scale = buildButtonScale, time = 0.5f, ease = EaseType.easeOutBack,
                         onComplete = "TweenedInUnlockButton", onCompleteTarget = sceneObject,
                     });
                 }
@@ -160,6 +161,8 @@ public partial class scr_floor : Component
     }
 
     private bool subscribedBuild;
+    // The build button's own size in the scaffold template: it pops up to it.
+    private Vector3 buildButtonScale = Vector3.One;
 
     public void TweenedInUnlockButton()
     {

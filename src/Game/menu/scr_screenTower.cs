@@ -70,8 +70,12 @@ public partial class scr_screenTower : scr_fsmBaseState
 
     public override int CheckTransitions() => goToStatsScreen ? (int)menuScreenID.SCREEN_STATS : id;
 
+    /// <summary>Game time at which the screen was entered.</summary>
+    public double EnteredAt { get; private set; }
+
     public override void Enter()
     {
+        EnteredAt = Time.timeAsDouble;
         camera = Camera.main;
         currentFloors = new scr_floor[floors.Length];
         muteButton = Objects.FindObjectOfType<scr_muteButton>(true);

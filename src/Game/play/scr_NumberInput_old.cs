@@ -1,14 +1,13 @@
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using CountingTower.Engine;
+using CountingTower.Exercises;
 
 namespace CountingTower.Play;
 
 /// <summary>
 /// The answer row of the old counting exercise: ten buttons 0 to 9 in one row, shaded in a colour gradient, that grow in
 /// one after the other. A pick is judged at once: a right number hides the row and starts the exercise's next problem.
-/// The exercise is any component with <c>CheckAnswer(int) → bool</c> and <c>StartTransitionOff()</c>.
 /// </summary>
 public class scr_NumberInput_old : Component
 {
@@ -17,11 +16,11 @@ public class scr_NumberInput_old : Component
 
     internal scr_button?[] currentButtons = Array.Empty<scr_button?>();
     private bool isTransitioningOn;
-    private Component? assignment;
+    private scr_assignmentCount_old? assignment;
 
     public IReadOnlyList<scr_button?> Buttons => currentButtons;
 
-    public void ShowInput(Component theAssignment)
+    public void ShowInput(scr_assignmentCount_old theAssignment)
     {
         assignment = theAssignment;
         isTransitioningOn = true;
@@ -68,10 +67,10 @@ public class scr_NumberInput_old : Component
     {
         if (isTransitioningOn || !assignment.Alive()) return;
         int n = source.data is int v ? v : -1;
-        if (Call(assignment!, "CheckAnswer", n) is true)
+        if (assignment!.CheckAnswer(n))
         {
             HideNumbers();
-            Call(assignment!, "StartTransitionOff", null);
+            assignment.StartTransitionOff();
         }
     }
 
@@ -88,12 +87,4 @@ public class scr_NumberInput_old : Component
     }
 
     public bool IsTransitioning() => isTransitioningOn;
-
-    private static object? Call(Component target, string method, object? arg)
-    {
-        var m = MessageService.FindMethod(target.GetType(), method);
-        if (m == null) { Log.Error($"{target.GetType().Name} has no {method}"); return null; }
-        try { return m.GetParameters().Length == 0 ? m.Invoke(target, null) : m.Invoke(target, new[] { arg }); }
-        catch (TargetInvocationException e) { Log.Error($"{method} failed: {e.InnerException?.Message}"); return null; }
-    }
 }

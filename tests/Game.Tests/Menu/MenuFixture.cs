@@ -94,5 +94,21 @@ internal sealed class MenuRig : IDisposable
         Tap(((scr_screenAccount)State!).Row(account)!);
         WaitForState<scr_screenTower>(5);
         host.RunUntil(() => Tower!.CanDrag, 15, "tower idle");
+        host.RunFor(0.5f);
     }
+}
+
+internal static class MenuRigExtensions
+{
+    /// <summary>The menu loaded with profile 1 already selected (as after a level): straight to the tower.</summary>
+    public static void ReturnToTower(this MenuRig rig, int account = 1)
+    {
+        rig.host.MakeCurrent();
+        scr_accounts.Instance.SetActiveAccount(account);
+        rig.LoadMenu();
+        rig.WaitForState<scr_screenTower>(5);
+    }
+
+    public static void WaitIdle(this MenuRig rig, float max = 20) =>
+        rig.host.RunUntil(() => rig.Tower != null && rig.Tower.CanDrag && !rig.Tower.ShowingReward, max, "tower idle");
 }

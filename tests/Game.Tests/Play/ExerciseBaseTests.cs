@@ -26,9 +26,10 @@ public class ExerciseBaseTests
         private readonly HashSet<AudioSource> seen = new();
         public double Start;
 
-        public Rig(float question = 3f, float intro = 0f, float reset = 1f, bool first = false, bool withButton = true)
+        public Rig(float question = 3f, float intro = 0f, float reset = 1f, bool first = false, bool withButton = true, bool english = false)
         {
             var cam = CoreContent.MakeCamera();
+            if (english) new SceneObject("Language").AddComponent<scr_language>().language = Language.Eng;
             var o = new SceneObject("exercise");
             Ex = o.AddComponent<CycleExercise>();
             Ex.textText = PlayContent.QuestionText;
@@ -37,6 +38,9 @@ public class ExerciseBaseTests
             Ex.sndQuestionSwe = Kit.Clip("q", question);
             Ex.sndIntroVoiceSwe = intro > 0 ? Kit.Clip("intro", intro) : null;
             Ex.sndResetVoiceSwe = reset > 0 ? Kit.Clip("reset", reset) : null;
+            Ex.questionTextEng = "How many apples do you see?";
+            Ex.sndQuestionEng = Kit.Clip("q_en", question);
+            Ex.sndIntroVoiceEng = intro > 0 ? Kit.Clip("intro_en", intro) : null;
             var handler = new SceneObject("h").AddComponent<scr_gameHandler>();
             handler.Enabled = false;
             Ex.Initialize(handler, false, first);
@@ -201,5 +205,16 @@ public class ExerciseBaseTests
         var row = (scr_numberInput)r.Ex.CurrentInput!;
         Assert.False(row.IsDisabled());
         Assert.All(row.Buttons, b => Assert.True(b!.Enabled));
+    }
+
+    [Fact]
+    public void In_english_the_first_exercise_speaks_and_shows_the_english_lines()
+    {
+        using var r = new Rig(question: 1f, intro: 2f, first: true, english: true);
+        r.RunUntil(() => r.Ex.HaveFinishedQuestion());
+        r.Run(1.5f);
+        Assert.Equal(new[] { "intro_en", "q_en" }, r.Plays.Select(p => p.clip));
+        Assert.InRange(r.Plays[1].at, 2.45, 2.55);
+        Assert.Equal("How many apples do you see?", r.Ex.QuestionTextMesh!.text);
     }
 }

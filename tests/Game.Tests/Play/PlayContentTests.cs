@@ -32,4 +32,15 @@ public class PlayContentTests
         Assert.Equal(h.assignmentPool.Length > 0, h.bossIconPool.Length > 0);
         Assert.Equal(8, Enumerable.Range(1, 8).Count(n => LevelTemplates.Has(PlayBossLevels.BossName(n))));
     }
+
+    [Fact]
+    public void Every_boss_tile_icon_is_a_known_picture_and_every_catalogued_level_is_listed()
+    {
+        using var host = new HeadlessHost();
+        GameContent.Install(host);
+        Assert.All(PlayBossLevels.FloorLevels.SelectMany(f => f), l => Assert.True(Assets.HasSprite(l.icon), l.icon));
+        Assert.Equal(35, PlayBossLevels.FloorLevels.Sum(f => f.Length));
+        Assert.All(LevelTemplates.Names().Where(n => !n.EndsWith("_boss") && n.StartsWith("Floor_")),
+            n => Assert.Contains(PlayBossLevels.FloorLevels.SelectMany(f => f), l => l.name == n));
+    }
 }

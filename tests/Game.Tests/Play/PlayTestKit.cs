@@ -48,6 +48,23 @@ public class FakeExercise : scr_baseAssignment
     private void DelayFinish() => SendMessage("FinishedQuestion");
 }
 
+/// <summary>An exercise that takes two seconds to come in.</summary>
+public class SlowExercise : FakeExercise
+{
+    public double cameIn = -1;
+    public override void TransitionOn()
+    {
+        isTransitioningOn = true;
+        Delay.AddDelay(sceneObject, "TransitionOnDone", 2f);
+    }
+
+    protected override void TransitionOnDone()
+    {
+        cameIn = Time.timeAsDouble;
+        base.TransitionOnDone();
+    }
+}
+
 /// <summary>A larger-or-smaller-number exercise as the crocodile rule sees it.</summary>
 public class scr_assignmentLargerSmallerNr : FakeExercise
 {

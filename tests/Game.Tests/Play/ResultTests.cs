@@ -183,4 +183,28 @@ public class ResultTests
         Assert.False(f.Host.Settings.HasKey(scr_gameHandler.KeyRank));
         f.RunUntil(() => f.Host.Scenes.History.Contains("s_loading"), 5f, "the loading scene");
     }
+
+    [Fact]
+    public void A_lost_boss_whose_exercise_is_still_coming_in_lets_it_arrive_leave_with_its_voice_and_then_asks()
+    {
+        using var f = Kit.Level(h =>
+        {
+            h.isBossLevel = true;
+            h.parTime = 1f;
+            h.totalTestAssigmnets = 1;
+            h.sndTimeout = Kit.Clip("timeout", 1f);
+            h.assignmentPool = new[] { Kit.Fake<SlowExercise>("slow") };
+        });
+        var h = f.Handler!;
+        SlowExercise? e = null;
+        f.RunUntil(() => (e = h.CurrentAssignment as SlowExercise) != null, 10f, "the exercise");
+        f.RunUntil(() => h.HasCompletedChallenge, 10f, "the end");
+        Assert.True(e!.IsTransitioningOn());
+        Assert.Equal(0, e.transitionOffCalls);
+        f.RunUntil(() => h.currentBossLosePrompt.Alive(), 10f, "the lose prompt");
+        Assert.True(e.cameIn > 0);
+        Assert.InRange(f.Host.Time.time - e.cameIn, 1.35, 1.5);
+        Assert.Equal(1, e.transitionOffCalls);
+        Assert.False(e.IsTransitionOffVoiceMuted);
+    }
 }

@@ -1,0 +1,73 @@
+// "The heaviest" on the farm floor and "The lightest" on the music-room floor (scr_assignmentPictures_weight): two
+// boxes with a picture each and a monkey on top; crocodiles wait in the water below.
+using System.Numerics;
+using CountingTower.Engine;
+using CountingTower.Exercises;
+using CountingTower.Play;
+
+namespace CountingTower.Content;
+
+public sealed partial class ExercisesPictures
+{
+    public const string Heavier = "Floor_05_level-02 heavier";
+    public const string Lighter = "Floor_07_level-03 lighter";
+
+    /// <summary>Pairs of a heavy and a light thing.</summary>
+    private static readonly (string heavy, string light)[] WeightPairs =
+    {
+        ("elephant", "feather"), ("rock", "leaf_green"), ("hippo", "mouse"), ("truck", "balloon_red"), ("whale", "butterfly"),
+    };
+
+    public static Template[] WeightPool(bool heaviest) => WeightPairs.Select(p => WeightExercise(p.heavy, p.light, heaviest)).ToArray();
+
+    public static Template WeightExercise(string heavy, string light, bool heaviest) => new($"pictures/weight {(heaviest ? "heavy" : "light")} {heavy} {light}", () =>
+    {
+        var root = new SceneObject($"Weight {heavy} {light}");
+        var a = root.AddComponent<scr_assignmentPictures_weight>();
+        Dress(a, heaviest ? "pic_weight_heaviest_q" : "pic_weight_lightest_q", heaviest ? "pic_weight_heavy_intro" : "pic_weight_light_intro");
+        a.askingForHeaviest = heaviest;
+        a.randomizePositions = true;
+        var heavyBox = Box(root, heavy, new Vector3(-1.25f, 0.6f, -1f));
+        var lightBox = Box(root, light, new Vector3(1.25f, 0.6f, -1f));
+        a.correctAnswer = heaviest ? heavyBox : lightBox;
+        a.incorrectAnswer = heaviest ? lightBox : heavyBox;
+        var waiting = Crocodile(root, "croc_waiting", new Vector3(5.5f, -2.3f, -1.2f), false);
+        a.waitingCroc = waiting.sceneObject;
+        a.leftCroc = Crocodile(root, "croc_left", new Vector3(-6.25f, -1.7f, -1.2f), true);
+        a.rightCroc = Crocodile(root, "croc_right", new Vector3(6.25f, -1.7f, -1.2f), false);
+        return root;
+    });
+
+    /// <summary>A box with a picture on it and its monkey on top; the box is the tappable picture.</summary>
+    private static scr_pictureInput Box(SceneObject root, string picture, Vector3 position)
+    {
+        var p = Picture(root, "package", 1.6f, position, "box " + picture);
+        Decoration(p.sceneObject, "picture", picture, 1.05f, new Vector3(0f, -0.05f, -0.05f), 3);
+        var monkey = new SceneObject("monkey");
+        monkey.transform.SetParent(p.transform, false);
+        monkey.transform.localPosition = new Vector3(0f, 1.15f, -0.1f);
+        monkey.transform.localScale = new Vector3(0f, 0f, 1f);
+        var sr = monkey.AddComponent<SpriteRenderer>();
+        sr.sprite = Assets.Sprite("monkey");
+        sr.sortingOrder = 3;
+        var anim = monkey.AddComponent<Animator>();
+        anim.AddState(new AnimationState("happy", 1.2f).Rotation("",
+            new Keyframe<Vector3>(0f, Vector3.Zero), new Keyframe<Vector3>(0.2f, new Vector3(0f, 0f, 15f)), new Keyframe<Vector3>(0.4f, new Vector3(0f, 0f, -15f)),
+            new Keyframe<Vector3>(0.6f, new Vector3(0f, 0f, 15f)), new Keyframe<Vector3>(0.8f, new Vector3(0f, 0f, -15f)), new Keyframe<Vector3>(1.2f, Vector3.Zero)));
+        anim.AddState(Sad());
+        return p;
+    }
+
+    private static AnimationState Sad() => new AnimationState("sad", 0.8f)
+        .Rotation("", new Keyframe<Vector3>(0f, Vector3.Zero), new Keyframe<Vector3>(0.8f, new Vector3(0f, 0f, -12f)))
+        .Colour("", new Keyframe<Color>(0f, Color.white), new Keyframe<Color>(0.8f, new Color(0.65f, 0.7f, 0.85f, 1f)));
+
+    private static Animator Crocodile(SceneObject root, string name, Vector3 position, bool facingRight)
+    {
+        var sr = Decoration(root, name, "crocodile", 1.5f, position, 2);
+        sr.flipX = facingRight;
+        var anim = sr.sceneObject.AddComponent<Animator>();
+        anim.AddState(Sad());
+        return anim;
+    }
+}

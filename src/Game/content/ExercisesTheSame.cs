@@ -1,0 +1,69 @@
+// Find the same picture: "Floor_01_level-03 same" (garden things, three pictures) and "Floor_03_level-04 same"
+// (sea animals, four pictures).
+using System.Numerics;
+using CountingTower.Engine;
+using CountingTower.Exercises;
+using CountingTower.Play;
+using static CountingTower.Content.ExercisesCompareShared;
+
+namespace CountingTower.Content;
+
+public sealed class ExercisesTheSame : IContentModule
+{
+    public int Order => 40;
+
+    public const string Garden = "Floor_01_level-03 same";
+    public const string Sea = "Floor_03_level-04 same";
+
+    private static readonly string[] GardenThings = { "apple", "flower", "butterfly", "snail", "ladybird", "tulip", "bee", "carrot", "mushroom", "sunflower" };
+    private static readonly string[] SeaAnimals = { "fish", "crab", "octopus", "whale", "dolphin", "shark", "turtle", "jellyfish", "seal", "shrimp", "squid", "blowfish" };
+
+    public void Install(GameHost host)
+    {
+        var garden = Exercise("compare/same garden", "same_q", GardenThings, 3);
+        LevelTemplates.Register(host, PlayContent.Level(Garden, h => { h.assignmentPool = new[] { garden }; h.assignmentBeforeChallengeMode = 5; }));
+        var sea = Exercise("compare/same sea", "same_animal_q", SeaAnimals, 4);
+        LevelTemplates.Register(host, PlayContent.Level(Sea, h => { h.assignmentPool = new[] { sea }; h.assignmentBeforeChallengeMode = 5; }));
+        RegisterAll(host, garden, sea);
+    }
+
+    public static readonly Template Bowl = new("compare/fish bowl", () => PictureObject("fish bowl", "fish_bowl", 0.75f));
+
+    public static readonly Template Aquarium = new("compare/same aquarium", () =>
+    {
+        var root = new SceneObject("aquarium");
+        var back = PictureObject("back", "aquarium_back", 1.5f);
+        back.transform.SetParent(root.transform, false);
+        back.transform.localPosition = new Vector3(0f, 0f, 0.5f);
+        return root;
+    });
+
+    public static readonly Template PictureTemplate = new("compare/same picture", () =>
+    {
+        var o = new SceneObject("picture");
+        o.AddComponent<SpriteRenderer>();
+        return o;
+    });
+
+    public static Template Exercise(string name, string questionKey, string[] things, int count) => new(name, () =>
+    {
+        var root = new SceneObject(name);
+        var a = root.AddComponent<scr_assignmentTheSame>();
+        Dress(a, questionKey, "same_intro");
+        a.confirmButtonPosition = new Vector3(0f, -4.0f, -1f);
+        var sprites = things.Select(t => (Sprite?)Picture(t)).ToArray();
+        a.correctObjects = sprites;
+        a.objectPool = sprites;
+        a.spriteObject = PictureTemplate;
+        a.fishBowl = Bowl;
+        a.aquarium = Aquarium;
+        a.nrOfObjects = count;
+        a.objectsPerRow = 4;
+        a.compareObjectPosition = new Vector3(0f, 1.3f, -1f);
+        a.objectStartY = -1.5f;
+        a.spaceX = 1.2f;
+        a.spaceY = 1.1f;
+        a.sndPressed = Assets.Clip("click");
+        return root;
+    });
+}

@@ -1,0 +1,221 @@
+using System.Numerics;
+using CountingTower.Engine;
+using CountingTower.Play;
+
+namespace CountingTower.Exercises;
+
+/// <summary>
+/// Picture choice on a lab panel: the pictures are push buttons on a panel that slides in from the right edge (side
+/// variant) or from the top. The chosen button stays pressed; the lamp shows the verdict; after a wrong answer in the
+/// challenge the right button is pressed down for the child to see.
+/// </summary>
+public class scr_assignmentPictures_labbuttons : scr_baseAssignment
+{
+    public List<Sprite> rectangleSprites = new();
+    public List<Sprite> squareSprites = new();
+    public scr_pictureInput? correctAnswer;
+    public SpriteRenderer? lamp;
+    public SceneObject? winLamp;
+    public Sprite? loseLamp;
+    public Sprite? defaultLamp;
+    public bool randomizePositions;
+    public ParticleEffect? prtLamp;
+    public float showCorrectTime = 15f;
+    public Sprite? correctUp, correctDown;
+    public bool moveinFromRight;
+
+    internal int currentAnswer;
+    internal scr_pictureInput? currentSelectedAnswer;
+    internal scr_pictureInput[] buttons = Array.Empty<scr_pictureInput>();
+    internal Vector3 startScale = Vector3.Zero;
+    internal bool readFirstQuestion;
+
+    private bool leaving;
+    private bool reportedOff;
+
+    public int CurrentAnswer => currentAnswer;
+    public IReadOnlyList<scr_pictureInput> Buttons => buttons;
+    public scr_pictureInput? CurrentSelection => currentSelectedAnswer;
+
+    public override void Initialize(scr_gameHandler gameHandler, bool testMode, bool isFirst)
+    {
+        startScale = PictureLooks.FirstScale<SpriteRenderer>(sceneObject);
+        PictureLooks.RandomChildSprites(sceneObject, squareSprites, rectangleSprites);
+        if (winLamp.Alive()) winLamp!.SetActive(false);
+        var (b, correct, places) = PictureLooks.Collect(sceneObject, correctAnswer);
+        buttons = b;
+        currentAnswer = correct;
+        if (buttons.Length == 0) Log.Warning($"{sceneObject.name}: a lab panel without push buttons");
+        if (randomizePositions) PictureLooks.Shuffle(buttons, places);
+        var p = transform.position;
+        transform.position = moveinFromRight
+            ? new Vector3(PictureLooks.Anchor(AnchorPoint.MiddleRight).X - 2.8f, p.Y, p.Z)
+            : new Vector3(p.X, PictureLooks.Anchor(AnchorPoint.UpperCenter).Y - 5.2f, p.Z);
+        base.Initialize(gameHandler, testMode, isFirst);
+    }
+
+    public override void GenerateQuestion()
+    {
+        CreateConfirmButton();
+        DrawQuestionText();
+    }
+
+    public override void TransitionOn()
+    {
+        base.TransitionOn();
+        var a = new TweenArgs { time = 1f, ease = EaseType.easeOutSine, onComplete = "TransitionOnDone", onCompleteTarget = sceneObject };
+        if (moveinFromRight) a.x = PictureLooks.Anchor(AnchorPoint.MiddleRight).X + 5f;
+        else a.y = PictureLooks.Anchor(AnchorPoint.UpperCenter).Y + 5f;
+        Tween.MoveFrom(sceneObject, a);
+    }
+
+    protected override void TransitionOnDone()
+    {
+        base.TransitionOnDone();
+        foreach (var p in buttons)
+        {
+            if (!p.Alive()) continue;
+            p.ForceShow();
+            p.SetButtonScale(startScale);
+        }
+    }
+
+    protected override void FinishedReadingQuestion()
+    {
+        if (!readFirstQuestion)
+        {
+            readFirstQuestion = true;
+            if (!leaving) foreach (var p in buttons) if (p.Alive()) p.EnableButton();
+        }
+        base.FinishedReadingQuestion();
+    }
+
+    public void NewAnswerSelection(scr_pictureInput selection)
+    {
+        if (leaving) return;
+        if (!HaveInput()) GotInput();
+        if (currentSelectedAnswer.Alive())
+        {
+            currentSelectedAnswer!.Button?.ShowUpSprite();
+            currentSelectedAnswer.EnableButton();
+        }
+        currentSelectedAnswer = selection;
+        if (selection.Button != null) selection.Button.Enabled = false;
+        var own = selection.GetComponent<SpriteRenderer>();
+        if (own != null) own.color = Color.white;
+    }
+
+    protected override void ConfirmButtonPressed(scr_button source, float timeHeld)
+    {
+        if (!currentSelectedAnswer.Alive() || leaving) return;
+        CheckAnswer(currentSelectedAnswer!.GetID());
+        base.ConfirmButtonPressed(source, timeHeld);
+    }
+
+    public override bool CheckAnswer(int answer)
+    {
+        if (answer == currentAnswer)
+        {
+            if (lamp.Alive())
+            {
+                Tween.ScaleTo(lamp!.sceneObject, new TweenArgs { scale = new Vector3(1.05f, 1.1f, 1f), time = 0.4f });
+                lamp.sprite = null;
+            }
+            if (winLamp.Alive()) winLamp!.SetActive(true);
+            if (sndFxCorrect != null) SoundHelper.PlaySound(sndFxCorrect);
+            answeredCorrect = true;
+            TransitionOff();
+            if (currentConfirmButton.Alive()) currentConfirmButton!.Enabled = false;
+            return true;
+        }
+        if (sndFxIncorrect != null) SoundHelper.PlaySound(sndFxIncorrect);
+        if (!isInTestMode)
+        {
+            ResetAssignment();
+            return false;
+        }
+        if (!moveinFromRight)
+        {
+            if (prtLamp.Alive()) prtLamp!.Play();
+            if (lamp.Alive())
+            {
+                lamp!.sprite = loseLamp;
+                Tween.ScaleTo(lamp.sceneObject, new TweenArgs { scale = new Vector3(1.05f, 1.1f, 1f), time = 0.4f });
+            }
+        }
+        TransitionOff();
+        return false;
+    }
+
+    public override void TransitionOff()
+    {
+        if (leaving) return;
+        base.TransitionOff();
+        leaving = true;
+        foreach (var p in buttons) if (p.Alive()) p.DisableButton();
+        if (questionTextMesh.Alive())
+        {
+            if (questionTextMesh!.GetComponent<scr_button>() is { } qb) qb.Enabled = false;
+            Tween.ScaleTo(questionTextMesh.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.25f, ease = EaseType.easeInSine });
+        }
+        float outX = PictureLooks.Anchor(AnchorPoint.MiddleRight).X + 5f, outY = PictureLooks.Anchor(AnchorPoint.UpperCenter).Y + 5f;
+        var slide = new TweenArgs { time = 0.5f, ease = EaseType.easeInSine, onComplete = "TransitionOffDone", onCompleteTarget = sceneObject };
+        if (moveinFromRight) slide.x = outX; else slide.y = outY;
+        if (answeredCorrect) slide.delay = moveinFromRight ? 1.0f : 1.5f;
+        else if (moveinFromRight)
+        {
+            Delay.AddDelay(sceneObject, "ShowCorrectButton", 0.1f);
+            slide.delay = 1.1f;
+        }
+        else
+        {
+            Tween.ShakePosition(sceneObject, new TweenArgs { x = 0.05f, time = 0.5f });
+            Delay.AddDelay(sceneObject, "ShowCorrectButton", 0.8f);
+            slide.delay = 2.3f;
+        }
+        Tween.MoveTo(sceneObject, slide);
+        HideConfirmButton();
+    }
+
+    private void ShowCorrectButton()
+    {
+        foreach (var p in buttons)
+        {
+            if (!p.Alive() || p.Button == null) continue;
+            if (p.GetID() == currentAnswer) p.Button.ShowDownSprite(); else p.Button.ShowUpSprite();
+        }
+    }
+
+    protected override void TransitionOffDone()
+    {
+        if (reportedOff) return;
+        reportedOff = true;
+        base.TransitionOffDone();
+        if (currentAnswer >= 0 && currentAnswer < buttons.Length && buttons[currentAnswer].Alive()) Objects.Destroy(buttons[currentAnswer].sceneObject);
+        // The question text stands outside the panel: it goes too, so nothing of this question stays tappable.
+        if (questionTextMesh.Alive()) Objects.Destroy(questionTextMesh!.sceneObject);
+        if (currentConfirmButton.Alive()) Objects.Destroy(currentConfirmButton!.sceneObject);
+    }
+
+    public override void ResetAssignment()
+    {
+        currentSelectedAnswer = null;
+        foreach (var p in buttons)
+        {
+            if (!p.Alive()) continue;
+            p.DisableButton();
+            p.Button?.ResetButton();
+        }
+        base.ResetAssignment();
+    }
+
+    protected override void FinishedResetVoice()
+    {
+        base.FinishedResetVoice();
+        if (leaving) return;
+        foreach (var p in buttons) if (p.Alive()) p.EnableButton();
+    }
+
+    protected override void ShowInput() { foreach (var p in buttons) if (p.Alive()) p.ShowInput(); }
+    protected override void HideInput() { foreach (var p in buttons) if (p.Alive()) p.HideInput(); }
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+using CountingTower.Content;
+using CountingTower.Engine;
+using CountingTower.Exercises;
+using CountingTower.Game.Tests.Play;
+using CountingTower.Play;
+
+namespace CountingTower.Game.Tests.Exercises;
+
+public class scr_assignmentPaintWallTests
+{
+    private static SpriteRenderer Layer(scr_assignmentPaintWall e, int wall) =>
+        e.Wall(wall)!.transform.Find("paint")!.sceneObject.GetComponent<SpriteRenderer>()!;
+
+    [Theory]
+    [InlineData("paint/one_wall", 1)]
+    [InlineData("paint/two_walls", 2)]
+    public void Each_wall_shows_the_colour_of_its_own_can_and_only_that_can_is_judged_right(string template, int wallCount)
+    {
+        for (int seed = 0; seed < 40; seed++)
+        {
+            using var host = DragPlaceKit.BareHost(seed);
+            var e = DragPlaceKit.Start<scr_assignmentPaintWall>(host, template);
+            var cans = e.Cans;
+            // No two cans look alike, so the colour the child sees tells the can the judge wants.
+            Assert.Equal(cans.Count, cans.Select(c => c.color).Distinct().Count());
+            Assert.Equal(Enumerable.Range(0, wallCount), cans.Where(c => c.id >= 0).Select(c => c.id).OrderBy(i => i));
+            for (int w = 0; w < wallCount; w++)
+            {
+                var layer = Layer(e, w);
+                Assert.NotNull(layer.sprite);                                  // the colour is visible before the first stroke
+                Assert.Equal(cans.Single(c => c.id == w).color, layer.color);
+            }
+            Assert.True(cans.Zip(cans.Skip(1)).All(p => p.First.transform.position.X <= p.Second.transform.position.X));
+
+            // A distractor on wall one is wrong; its own can on every wall is right.
+            var other = cans.First(c => c.id != 0);
+            e.ProgressWall(0, other.color, other.id);
+            for (int w = 0; w < wallCount; w++)
+                while (e.WallProgress(w) < 3) { var own = cans.Single(c => c.id == w); e.ProgressWall(w, own.color, own.id); }
+            Assert.True(e.HavePaintedAllWalls());
+            Assert.False(e.CheckAnswer(0));
+            e.ResetAssignment();
+            Assert.NotNull(Layer(e, 0).sprite);                                 // the hint comes back at the retry
+            for (int w = 0; w < wallCount; w++)
+                for (int s = 0; s < 2; s++) { var own = cans.Single(c => c.id == w); e.ProgressWall(w, own.color, own.id); }
+            Assert.True(e.CheckAnswer(0));
+        }
+    }
+
+    [Fact]
+    public void A_brush_dragged_onto_a_wall_paints_one_stroke_and_a_full_wall_takes_no_more()
+    {
+        using var host = DragPlaceKit.BareHost(7);
+        var e = DragPlaceKit.Start<scr_assignmentPaintWall>(host, "paint/one_wall");
+        DragPlaceKit.Ready(host, e);
+        var can = e.Cans.Single(c => c.id == 0);
+        var wall = e.Wall(0)!.transform.position;
+        host.DragWorld(can.transform.position, wall);
+        Assert.Equal(1, e.WallProgress(0));
+        host.RunUntil(() => can.CanBeDragged && can.CurrentBrush == null, 2f, "the brush to return");
+        host.RunFor(0.6f);
+        Assert.Equal(1f, can.transform.localScale.Y, 3);                 // the stretch of the grab is undone
+        host.DragWorld(can.transform.position, wall);
+        Assert.Equal(3, e.WallProgress(0));
+        host.RunUntil(() => can.CanBeDragged, 2f, "the brush to return");
+        host.DragWorld(can.transform.position, wall);
+        Assert.Equal(3, e.WallProgress(0));
+        Assert.True(e.HaveInput());
+    }
+
+    [Fact]
+    public void A_drag_stopped_by_the_exercise_does_not_lock_its_can()
+    {
+        using var host = DragPlaceKit.BareHost(3);
+        var e = DragPlaceKit.Start<scr_assignmentPaintWall>(host, "paint/one_wall");
+        DragPlaceKit.Ready(host, e);
+        var can = e.Cans[0];
+        host.PressWorld(can.transform.position);
+        host.Step(3);
+        Assert.True(can.IsDragging);
+        can.DisableDragging();
+        host.RunFor(0.5f);
+        Assert.Null(can.CurrentBrush);
+        Assert.False(can.CanBeDragged);                 // stays as the exercise set it
+        host.ReleaseWorld(can.transform.position);
+        host.Step(2);
+        can.EnableDragging();
+        host.PressWorld(can.transform.position);
+        host.Step(2);
+        Assert.True(can.IsDragging);
+    }
+
+    [Fact]
+    public void Confirm_judges_nothing_before_every_wall_is_full_and_leaving_twice_reports_one_end()
+    {
+        using var host = DragPlaceKit.BareHost(5);
+        var e = DragPlaceKit.Start<scr_assignmentPaintWall>(host, "paint/two_walls", testMode: true);
+        var ends = DragPlaceKit.CountEnds(e);
+        DragPlaceKit.Ready(host, e);
+        e.FakeAnAnswer();
+        Assert.False(e.IsTransitioningOff());
+        e.TransitionOff();
+        host.Step(30);
+        e.TransitionOff();
+        host.RunFor(4f);
+        Assert.Equal(1, ends());
+        Assert.Null(e.Wall(0));
+        Assert.DoesNotContain(Objects.FindObjectsOfType<scr_paintObject>(), c => !c.sceneObject.IsMarkedForDestroy);
+    }
+
+    [Theory]
+    [InlineData(ExercisesPaintWall.OneWall, 6)]
+    [InlineData(ExercisesPaintWall.TwoWalls, 8)]
+    public void A_child_paints_through_the_practice_to_the_countdown(string level, int floor)
+    {
+        using var f = new PlayFixture(level, floor);
+        int answered = f.PlayPracticeToCountdown<scr_assignmentPaintWall>((fx, e) =>
+        {
+            fx.RunUntil(() => e.Cans.All(c => c.CanBeDragged), 10f, "the cans");
+            for (int w = 0; w < 2; w++)
+            {
+                var wall = e.Wall(w);
+                if (wall == null) continue;
+                var can = e.Cans.Single(c => c.id == w);
+                while (e.WallProgress(w) < 3)
+                {
+                    fx.RunUntil(() => can.CanBeDragged, 5f, "the can");
+                    fx.Host.DragWorld(can.transform.position, wall.transform.position);
+                }
+            }
+            fx.Confirm(e);
+        });
+        Assert.Equal(ExercisesPaintWall.PracticeCount, answered);
+        Assert.True(f.Handler!.IsCountingDown);
+    }
+
+    [Theory]
+    [InlineData(ExercisesPaintWall.OneWall, 6)]
+    [InlineData(ExercisesPaintWall.TwoWalls, 8)]
+    public void The_level_joins_its_floor_boss(string level, int floor) => BossJoin.AssertJoins(level, floor);
+}
