@@ -148,8 +148,10 @@ public sealed partial class MenuContent
             title,
             new scr_fsmStateTemplate(ProfileState, menuScreenID.SCREEN_PROFILE, BuildProfileState),
             new scr_fsmStateTemplate(TowerState, menuScreenID.SCREEN_TOWER, BuildTowerState),
+            MenuExtrasContent.StatsStateTemplate,
         };
         fsm.defaultState = title;
+        MenuExtrasContent.DressMenuScene();
         _ = sv;
     }
 
@@ -300,7 +302,7 @@ public sealed partial class MenuContent
         s.cameraMin = -4.5f;
         s.cameraMax = 83.33f;
         s.tileGray = new Material { color = new Color(0.6f, 0.6f, 0.6f, 1) };
-        s.credits = null;
+        s.credits = MenuExtrasContent.CreditsTemplate;
         return o;
     }
 
