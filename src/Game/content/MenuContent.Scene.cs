@@ -148,8 +148,10 @@ public sealed partial class MenuContent
             title,
             new scr_fsmStateTemplate(ProfileState, menuScreenID.SCREEN_PROFILE, BuildProfileState),
             new scr_fsmStateTemplate(TowerState, menuScreenID.SCREEN_TOWER, BuildTowerState),
+            MenuExtrasContent.StatsStateTemplate,
         };
         fsm.defaultState = title;
+        MenuExtrasContent.DressMenuScene();
         _ = sv;
     }
 
@@ -222,7 +224,8 @@ public sealed partial class MenuContent
     private static SceneObject BuildTitle()
     {
         var root = new SceneObject("Title");
-        var text = MakeText("title_text", GameInfo.Name, new Vector3(0, 3.2f, -1), root.transform, 1.1f, SortUi, new Color(1f, 0.9f, 0.35f, 1));
+        var text = MakeText("title_text", GameInfo.Name, new Vector3(0, 3.2f, -1), root.transform, 1.6f, SortUi, new Color(0.85f, 0.35f, 0.12f, 1));
+        MakeText("title_shadow", GameInfo.Name, new Vector3(0.06f, 3.14f, -0.9f), root.transform, 1.6f, SortUi - 1, new Color(1f, 1f, 1f, 0.85f));
         _ = text;
         var play = Button("btn_confirm", "btn_play_up", new Vector3(0, -2.5f, -1), root.transform, 3f, SortUi);
         var anim = play.sceneObject.AddComponent<Animator>();
@@ -263,7 +266,7 @@ public sealed partial class MenuContent
     {
         var b = Button("Account" + letter, "profile_slot", Vector3.Zero, null, 6.5f, SortUi);
         MakeText("label", "", new Vector3(0.3f, 0, -0.1f), b.transform, 0.9f / b.transform.localScale.Y, SortUi + 1, new Color(0.2f, 0.15f, 0.35f, 1));
-        MakeText("letter", letter, new Vector3(-2.6f / b.transform.localScale.X, 0, -0.1f), b.transform, 0.9f / b.transform.localScale.Y, SortUi + 1, new Color(0.9f, 0.4f, 0.2f, 1));
+        MakeText("letter", letter, new Vector3(-2.08f / b.transform.localScale.X, 0.05f / b.transform.localScale.Y, -0.1f), b.transform, 1.0f / b.transform.localScale.Y, SortUi + 1, new Color(0.9f, 0.4f, 0.2f, 1));
         return b.sceneObject;
     }
 
@@ -299,7 +302,7 @@ public sealed partial class MenuContent
         s.cameraMin = -4.5f;
         s.cameraMax = 83.33f;
         s.tileGray = new Material { color = new Color(0.6f, 0.6f, 0.6f, 1) };
-        s.credits = null;
+        s.credits = MenuExtrasContent.CreditsTemplate;
         return o;
     }
 
@@ -474,7 +477,7 @@ public sealed partial class MenuContent
             tile.sprTile = anim;
             var stars = new SceneObject("stars");
             stars.transform.SetParent(tileObj.transform, false);
-            stars.transform.localPosition = new Vector3(0, -TileSize / 2 - 0.1f, -0.3f);
+            stars.transform.localPosition = new Vector3(0, -TileSize / 2 + 0.1f, -0.3f);
             stars.SetActive(false);
             string[] kinds = { "star_bronze", "star_silver", "star_gold" };
             for (int s = 0; s < 3; s++)
@@ -483,11 +486,11 @@ public sealed partial class MenuContent
 
             var wire = new SceneObject($"wire-{i + 1:00}");
             wire.transform.SetParent(box.transform, false);
-            wire.transform.localPosition = TileLocal(i) + new Vector3(0, -TileSize / 2 - 0.45f, 0.05f);
+            wire.transform.localPosition = TileLocal(i) + new Vector3(0, -TileSize / 2 - 0.35f, 0.05f);
             var wmr = wire.AddComponent<MeshRenderer>();
-            wmr.size = new Vector2(0.35f, 0.5f);
+            wmr.size = new Vector2(1.8f, 0.36f);
             wmr.sortingOrder = PromptSorting + 2;
-            var on = Wide("on", "wire_on", Vector3.Zero, wire.transform, 0.35f, PromptSorting + 3).sceneObject;
+            var on = Wide("on", "wire_on", Vector3.Zero, wire.transform, 1.8f, PromptSorting + 3).sceneObject;
             on.SetActive(false);
             var wa = wire.AddComponent<Animator>();
             wa.AddState(State("active", 0.1f).Active("on", new Keyframe<bool>(0, true)));
@@ -505,7 +508,7 @@ public sealed partial class MenuContent
         bossTile.transform.SetParent(frame.transform, false);
         var bmr = bossTile.AddComponent<MeshRenderer>();
         bmr.size = new Vector2(TileSize, TileSize);
-        bmr.materials = new List<Material> { new(), new(), new() };
+        bmr.materials = new List<Material> { new() { mainTexture = Assets.Sprite("level_tile_back") }, new(), new() };
         bmr.sortingOrder = PromptSorting + 3;
         var bcol = bossTile.AddComponent<BoxCollider>();
         bcol.SetSize(new Vector3(TileSize, TileSize, 0));

@@ -87,3 +87,24 @@ internal static class DragPlaceKit
         return () => n;
     }
 }
+
+internal static class BossJoin
+{
+    /// <summary>Every exercise of a level is in its floor boss's pool.</summary>
+    public static void AssertJoins(string level, int floor)
+    {
+        using var host = new HeadlessHost();
+        GameContent.Install(host);
+        host.MakeCurrent();
+        var own = LevelTemplates.Peek(level, h => h.assignmentPool.Select(t => t.Name).ToArray());
+        Assert.NotNull(own);
+        Assert.NotEmpty(own!);
+        var boss = LevelTemplates.Peek(PlayBossLevels.BossName(floor), h =>
+        {
+            PlayBossLevels.DressBoss(h, floor);
+            return h.assignmentPool.Select(t => t.Name).ToArray();
+        });
+        Assert.NotNull(boss);
+        Assert.Subset(boss!.ToHashSet(), own.ToHashSet());
+    }
+}

@@ -63,8 +63,22 @@ internal static class PicturesKit
         f.Host.TapWorld(a!.CurrentConfirmButton!.transform.position);
     }
 
-    /// <summary>A game scene without a level, for exercises made by hand.</summary>
-    public static PlayFixture EmptyScene(int seed = 1) => new(level: "no such level", seed: seed);
+    /// <summary>A scene with the game's camera and nothing else, for exercises made by hand.</summary>
+    public static Scene EmptyScene(int seed = 1) => new(seed);
+
+    internal sealed class Scene : IDisposable
+    {
+        public readonly HeadlessHost Host;
+        public Scene(int seed)
+        {
+            Host = new HeadlessHost(seed: seed);
+            GameContent.Install(Host);
+            Host.Scenes.Register("pictures-test", () => CoreContent.MakeCamera(PlayContent.CameraSize));
+            Host.Scenes.LoadNow("pictures-test");
+            Host.Step(1);
+        }
+        public void Dispose() => Host.Dispose();
+    }
 
     /// <summary>Makes an exercise from a template and brings it on as the game handler would (without one).</summary>
     public static T Make<T>(Template t, bool testMode = false, bool isFirst = false) where T : scr_baseAssignment
@@ -77,11 +91,14 @@ internal static class PicturesKit
         return a;
     }
 
-    /// <summary>Counts how often an exercise reports that it has left.</summary>
-    public static Func<int> CountOffs(scr_baseAssignment a)
+    /// <summary>
+    /// Counts how often an exercise reports that it has left, and destroys it then as the game handler does (unless
+    /// <paramref name="destroy"/> is false: then a second report cannot hide behind the destruction).
+    /// </summary>
+    public static Func<int> CountOffs(scr_baseAssignment a, bool destroy = true)
     {
         int n = 0;
-        a.onTransitionOffFinished += _ => n++;
+        a.onTransitionOffFinished += x => { n++; if (destroy) Objects.Destroy(x.sceneObject); };
         return () => n;
     }
 

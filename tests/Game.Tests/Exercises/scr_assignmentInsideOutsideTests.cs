@@ -97,4 +97,9 @@ public class scr_assignmentInsideOutsideTests
         }, 12);
         Assert.Equal(10, answered);
     }
+
+    [Theory]
+    [InlineData(ExercisesInsideOutside.IntoBasket, 5)]
+    [InlineData(ExercisesInsideOutside.OutOfBasket, 6)]
+    public void The_level_joins_its_floor_boss(string level, int floor) => BossJoin.AssertJoins(level, floor);
 }

@@ -111,4 +111,8 @@ public class scr_assignmentInstrumentsTests
         });
         Assert.Equal(ExercisesInstruments.PracticeCount, answered);
     }
+
+    [Theory]
+    [InlineData(ExercisesInstruments.Instruments, 7)]
+    public void The_level_joins_its_floor_boss(string level, int floor) => BossJoin.AssertJoins(level, floor);
 }

@@ -134,4 +134,9 @@ public class scr_assignmentPaintWallTests
         Assert.Equal(ExercisesPaintWall.PracticeCount, answered);
         Assert.True(f.Handler!.IsCountingDown);
     }
+
+    [Theory]
+    [InlineData(ExercisesPaintWall.OneWall, 6)]
+    [InlineData(ExercisesPaintWall.TwoWalls, 8)]
+    public void The_level_joins_its_floor_boss(string level, int floor) => BossJoin.AssertJoins(level, floor);
 }

@@ -99,4 +99,8 @@ public class scr_assignmentSortTests
         });
         Assert.Equal(ExercisesSort.PracticeCount, answered);
     }
+
+    [Theory]
+    [InlineData(ExercisesSort.Sorting, 7)]
+    public void The_level_joins_its_floor_boss(string level, int floor) => BossJoin.AssertJoins(level, floor);
 }
