@@ -486,11 +486,11 @@ public sealed partial class MenuContent
 
             var wire = new SceneObject($"wire-{i + 1:00}");
             wire.transform.SetParent(box.transform, false);
-            wire.transform.localPosition = TileLocal(i) + new Vector3(0, -TileSize / 2 - 0.55f, 0.05f);
+            wire.transform.localPosition = TileLocal(i) + new Vector3(0, -TileSize / 2 - 0.35f, 0.05f);
             var wmr = wire.AddComponent<MeshRenderer>();
-            wmr.size = new Vector2(0.6f, 0.6f);
+            wmr.size = new Vector2(1.8f, 0.36f);
             wmr.sortingOrder = PromptSorting + 2;
-            var on = Wide("on", "wire_on", Vector3.Zero, wire.transform, 0.6f, PromptSorting + 3).sceneObject;
+            var on = Wide("on", "wire_on", Vector3.Zero, wire.transform, 1.8f, PromptSorting + 3).sceneObject;
             on.SetActive(false);
             var wa = wire.AddComponent<Animator>();
             wa.AddState(State("active", 0.1f).Active("on", new Keyframe<bool>(0, true)));

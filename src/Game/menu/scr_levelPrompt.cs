@@ -174,6 +174,8 @@ public class scr_lvlSelecter : Component
             {
                 tile.grade = 0;
                 tile.sceneObject.SetActive(false);
+                // Its wire leads nowhere.
+                if (i < wires.Length) wires[i]?.sceneObject.SetActive(false);
                 continue;
             }
             var level = levels[i];
