@@ -97,6 +97,10 @@ public class TowerScreenTests
         Assert.Equal(2, Settings.GetInt(PlayerDataKeys.Tower("01", 1)));
         Assert.Equal(FloorState.UNLOCKABLE, rig.Floor(2).GetState());
         Assert.Equal(FloorState.LOCKED, rig.Floor(3).GetState());
+        // The boss's item, never revealed by the interrupted sequence, is out.
+        Assert.True(rig.Floor(1).ItemObject(4)!.activeSelf);
+        Assert.Equal(1, Settings.GetInt(PlayerDataKeys.FloorItem("01", 1, 4)));
+        rig.host.RunUntil(() => rig.Floor(2).BuildButton!.Enabled, 10);
     }
 
     [Theory]
@@ -206,9 +210,9 @@ public class TowerScreenTests
             rig.ReturnToTower();
             rig.WaitIdle();
             rig.host.Key(Key.C);
+            rig.host.Key(Key.C);
             rig.host.RunFor(1.5f);
-            Assert.Equal(developer, rig.host.Log.Lines.Any(l => l.Text.Contains("No credits")));
-            Assert.Equal(developer ? 0 : 1, scr_accounts.Instance.GetSelectedAccount());
+            Assert.Equal(developer ? 1 : 0, Objects.FindObjectsOfType<scr_creditScene>().Length);
         }
         finally { GameContent.DeveloperModeOverride = null; }
     }
