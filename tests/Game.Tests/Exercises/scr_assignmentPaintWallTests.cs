@@ -70,6 +70,24 @@ public class scr_assignmentPaintWallTests
     }
 
     [Fact]
+    public void Two_strokes_in_quick_succession_leave_the_wall_fully_painted()
+    {
+        using var host = DragPlaceKit.BareHost(6);
+        var e = DragPlaceKit.Start<scr_assignmentPaintWall>(host, "paint/one_wall");
+        DragPlaceKit.Ready(host, e);
+        var own = e.Cans.Single(c => c.id == 0);
+        var layer = Layer(e, 0);
+        var rest = layer.transform.localScale;
+        e.ProgressWall(0, own.color, 0);
+        host.Step(1);
+        e.ProgressWall(0, own.color, 0);
+        host.RunFor(0.5f);
+        Assert.Equal(rest, layer.transform.localScale);
+        Assert.Same(e.wallProgress[3], layer.sprite);
+        Assert.Equal(2, e.Wall(0)!.transform.children.Count(t => t.sceneObject.name == "paint(Clone)"));
+    }
+
+    [Fact]
     public void A_drag_stopped_by_the_exercise_does_not_lock_its_can()
     {
         using var host = DragPlaceKit.BareHost(3);
