@@ -116,7 +116,7 @@ public sealed partial class MenuContent
         _ = sky;
         for (int i = 0; i < 6; i++)
         {
-            var c = Wide("cloud", i % 2 == 0 ? "cloud_1" : "cloud_2", new Vector3(i % 2 == 0 ? -2.5f : 2.6f, -3.77f + 3 + i * 6.5f, 5), null, 3f + (i % 3) * 0.6f, SortFar);
+            var c = Wide("cloud", i % 2 == 0 ? "cloud_1" : "cloud_2", new Vector3(i % 2 == 0 ? -2.5f : 2.6f, MenuConstants.ReturnHeight + 3 + i * 6.5f, 5), null, 3f + (i % 3) * 0.6f, SortFar);
             parallax.AddLayer(AddLayer(c.sceneObject, 0.55f));
         }
 
@@ -398,6 +398,7 @@ public sealed partial class MenuContent
         amb.volume = 0;
         if (info.number == 8)
         {
+            Wide("roof", "tower_roof", new Vector3(0, FloorHeight + 1.6f, 0.05f), root.transform, FloorWidth + 0.8f, SortFloor);
             root.AddComponent<scr_floorEight>();
             var banner = new SceneObject("Namebanner");
             banner.transform.SetParent(root.transform, false);

@@ -115,8 +115,10 @@ public partial class scr_screenTower : scr_fsmBaseState
         showRewardScreen = pending;
         if (pending)
         {
+            // What the run earned is stored first; only then is the result no longer pending.
+            bool valid = RecordPendingResult();
             Settings.SetInt("kx31-shouldPlayReward", 0);
-            if (RecordPendingResult())
+            if (valid)
             {
                 ShowReward();
                 return;
