@@ -67,6 +67,14 @@ public static class DemoScene
         var tm = title.AddComponent<TextMesh>();
         tm.text = "Räkna med mig!\nå ä ö  Å Ä Ö";
         tm.fontSize = 60; tm.characterSize = 0.1f; tm.color = new Color(0.1f, 0.15f, 0.4f, 1);
+        // a light plate behind the title, sized from the text's measured bounds: it shows the layout matches the letters
+        var plate = new SceneObject("title plate");
+        var b = tm.bounds;
+        plate.transform.position = b.center with { Z = 1 };
+        plate.transform.localScale = new Vector3(b.size.X, b.size.Y, 1);
+        var psr = plate.AddComponent<SpriteRenderer>();
+        psr.sprite = new Sprite("white", "", 100, 100, 100f);
+        psr.color = new Color(1, 1, 1, 0.6f);
 
         var button = new SceneObject("button");
         button.transform.position = new Vector3(0, -1.6f, -1);

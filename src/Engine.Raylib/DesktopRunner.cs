@@ -27,6 +27,7 @@ public static class DesktopRunner
         int frame = 0;
         int shotAt = options.screenshotPath == null ? -1 : options.screenshotFrame > 0 ? options.screenshotFrame : System.Math.Max(1, options.frames);
         bool shotSaved = false;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         platform.ScreenshotSaved += _ => shotSaved = true;
         while (true)
         {
@@ -39,6 +40,7 @@ public static class DesktopRunner
             host.Step(dt);
             if (options.frames > 0 && frame >= options.frames) { host.Application.Quit(); break; }
         }
+        if (frame > 0) host.Log.Info($"Ran {frame} frames, {clock.Elapsed.TotalMilliseconds / frame:0.0} ms a frame on average");
         if (options.screenshotPath != null && !shotSaved) { host.Log.Error("No screenshot was taken"); return 2; }
         return 0;
     }

@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace CountingTower.Engine.RaylibBackend;
 
 /// <summary>
-/// Fonts by name, loaded from TrueType files at <see cref="FontMetrics.RasterSize"/> pixels with Latin-1 and the extra
+/// Fonts by name, loaded from TrueType files at <see cref="FontMetrics.RasterSize"/> pixels with Latin-1, Latin Extended-A and the extra
 /// punctuation the texts use (so the Swedish letters draw), alpha premultiplied and mipmapped. The same file gives
 /// <see cref="TextMesh.MeasureEm"/> its widths, so layout in the window matches the headless one. Without a font file
 /// Raylib's own font is used.
@@ -21,7 +21,7 @@ public sealed class RaylibFonts : IDisposable
     {
         var list = new List<int>();
         for (int c = 32; c <= 126; c++) list.Add(c);
-        for (int c = 160; c <= 255; c++) list.Add(c);
+        for (int c = 160; c <= 0x17F; c++) list.Add(c);   // Latin-1 and Latin Extended-A: names from all over Europe
         foreach (var ch in ExtraCharacters) list.Add(ch);
         return list.ToArray();
     }

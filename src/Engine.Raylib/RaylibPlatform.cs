@@ -22,6 +22,8 @@ public sealed unsafe class RaylibPlatform : IPlatform, IDisposable
     private bool _open;
     private bool _mouseDown;
     private int _lastTargetFps = int.MinValue;
+    private readonly X11ClickWatcher? _clicks;
+    private int _rawPresses, _rawReleases;
 
     /// <summary>The game viewport inside the window, in window pixels (y down).</summary>
     public int ViewportX { get; private set; }
@@ -53,6 +55,7 @@ public sealed unsafe class RaylibPlatform : IPlatform, IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);   // Escape belongs to the game and the text field
         _textures = new RaylibTextures(assetsRoot ?? AppContext.BaseDirectory, host.Log);
         _fonts = new RaylibFonts(host.Log);
+        _clicks = X11ClickWatcher.TryOpen(host.Log);
         UpdateViewport();
         host.Platform = this;
     }
@@ -106,13 +109,26 @@ public sealed unsafe class RaylibPlatform : IPlatform, IDisposable
         var input = host.Input;
         var pos = WindowToScreen(Raylib.GetMousePosition());
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool inside = pos.X >= 0 && pos.Y >= 0 && pos.X <= ViewportWidth && pos.Y <= ViewportHeight;
+        if (_clicks != null) { _clicks.Poll(); _rawPresses += _clicks.Presses; _rawReleases += _clicks.Releases; }
         if (down != _mouseDown)
         {
             // a press starts only inside the game viewport; a release is always delivered
-            bool inside = pos.X >= 0 && pos.Y >= 0 && pos.X <= ViewportWidth && pos.Y <= ViewportHeight;
             if (!down || inside) { input.SetPointer(down, pos); _mouseDown = down; }
+            _rawPresses = _rawReleases = 0;     // the window saw this one itself
         }
-        else input.MovePointer(pos);
+        else if (!down && _rawPresses > 0 && _rawReleases > 0)
+        {
+            // a click that went down and up between two frames (a touchpad tap): the engine reports it over two frames
+            if (inside && Raylib.IsWindowFocused()) { input.SetPointer(true, pos); input.SetPointer(false, pos); }
+            else input.MovePointer(pos);
+            _rawPresses = _rawReleases = 0;
+        }
+        else
+        {
+            input.MovePointer(pos);
+            if (down || _rawPresses == 0) _rawPresses = _rawReleases = 0;   // keep only a press still waiting for its release
+        }
 
         // Keys pressed this frame: the press queue keeps a tap that went down and up between two frames.
         _pressed.Clear();
@@ -406,6 +422,7 @@ public sealed unsafe class RaylibPlatform : IPlatform, IDisposable
     public void Dispose()
     {
         if (!_open) return;
+        _clicks?.Dispose();
         _fonts.Dispose();
         _textures.Dispose();
         Raylib.CloseWindow();

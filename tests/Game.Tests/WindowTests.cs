@@ -171,6 +171,23 @@ public class WindowTests
             for (int y = 100; y < 200 && !dark; y++)
                 dark = pic.At(x, y).B < 120 && pic.At(x, y).R < 80;
         Assert.True(dark, "the title text should be drawn");
+
+        // The plate behind the title is sized from the text's measured bounds: the drawn letters fill it edge to edge.
+        bool Plate(Rgb c) => Near(c, 209, 233, 250, 10);
+        int plateRow = Enumerable.Range(40, 260).First(y => Enumerable.Range(0, pic.width).Count(x => Plate(pic.At(x, y))) > 100);
+        int left = Enumerable.Range(0, pic.width).First(x => Plate(pic.At(x, plateRow)));
+        int right = Enumerable.Range(0, pic.width).Last(x => Plate(pic.At(x, plateRow)));
+        var rows = Enumerable.Range(plateRow, 200).Where(y => y < pic.height && Plate(pic.At(left + 1, y))).ToList();
+        int inkLeft = int.MaxValue, inkRight = int.MinValue;
+        foreach (var y in rows)
+            for (int x = left; x <= right; x++)
+            {
+                var c = pic.At(x, y);
+                if (c.R < 90 && c.B < 160) { inkLeft = Math.Min(inkLeft, x); inkRight = Math.Max(inkRight, x); }
+            }
+        _out.WriteLine($"plate {left}..{right}, letters {inkLeft}..{inkRight}");
+        Assert.InRange(inkLeft - left, -1, 8);
+        Assert.InRange(right - inkRight, -1, 8);
     }
 
     [Fact]

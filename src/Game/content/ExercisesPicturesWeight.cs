@@ -31,6 +31,15 @@ public sealed partial class ExercisesPictures
         var lightBox = Box(root, light, new Vector3(1.25f, 0.6f, -1f));
         a.correctAnswer = heaviest ? heavyBox : lightBox;
         a.incorrectAnswer = heaviest ? lightBox : heavyBox;
+        // The pond the boxes sink into and the crocodiles swim in.
+        var water = new SceneObject("water");
+        water.transform.SetParent(root.transform, false);
+        water.transform.localPosition = new Vector3(0f, -2.35f, -0.2f);
+        water.transform.localScale = new Vector3(6f, 2.3f, 1f);
+        var pond = water.AddComponent<SpriteRenderer>();
+        pond.sprite = new Sprite("pond", "", 100, 100, 100f);
+        pond.color = new Color(0.3f, 0.6f, 0.9f, 0.9f);
+        pond.sortingOrder = 1;
         var waiting = Crocodile(root, "croc_waiting", new Vector3(5.5f, -2.3f, -1.2f), false);
         a.waitingCroc = waiting.sceneObject;
         a.leftCroc = Crocodile(root, "croc_left", new Vector3(-6.25f, -1.7f, -1.2f), true);

@@ -77,16 +77,20 @@ public sealed class ExercisesSort : IContentModule
         return box;
     }
 
+    /// <summary>A thing: collider and sort object on the root, its picture below.</summary>
     private static void Thing(SceneObject parent, string sprite, int id, Vector3 position)
     {
         var o = new SceneObject(sprite);
         o.transform.SetParent(parent.transform, false);
         o.transform.localPosition = position;
-        o.transform.localScale = new Vector3(0.32f, 0.32f, 1f);
-        o.AddComponent<SpriteRenderer>().sprite = Assets.Sprite(sprite);
         var sphere = o.AddComponent<SphereCollider>();
-        sphere.radius = 1.1f;
+        sphere.radius = 0.36f;
         var s = o.AddComponent<scr_sortObject>();
         s.id = id;
+        // The object grows in to scale one: the picture's own size is on a child.
+        var pic = new SceneObject("picture");
+        pic.transform.SetParent(o.transform, false);
+        pic.transform.localScale = new Vector3(0.32f, 0.32f, 1f);
+        pic.AddComponent<SpriteRenderer>().sprite = Assets.Sprite(sprite);
     }
 }

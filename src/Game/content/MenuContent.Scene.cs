@@ -116,7 +116,7 @@ public sealed partial class MenuContent
         _ = sky;
         for (int i = 0; i < 6; i++)
         {
-            var c = Wide("cloud", i % 2 == 0 ? "cloud_1" : "cloud_2", new Vector3(i % 2 == 0 ? -2.5f : 2.6f, -3.77f + 3 + i * 6.5f, 5), null, 3f + (i % 3) * 0.6f, SortFar);
+            var c = Wide("cloud", i % 2 == 0 ? "cloud_1" : "cloud_2", new Vector3(i % 2 == 0 ? -2.5f : 2.6f, MenuConstants.ReturnHeight + 3 + i * 6.5f, 5), null, 3f + (i % 3) * 0.6f, SortFar);
             parallax.AddLayer(AddLayer(c.sceneObject, 0.55f));
         }
 
@@ -398,6 +398,7 @@ public sealed partial class MenuContent
         amb.volume = 0;
         if (info.number == 8)
         {
+            Wide("roof", "tower_roof", new Vector3(0, FloorHeight + 1.6f, 0.05f), root.transform, FloorWidth + 0.8f, SortFloor);
             root.AddComponent<scr_floorEight>();
             var banner = new SceneObject("Namebanner");
             banner.transform.SetParent(root.transform, false);
@@ -486,11 +487,11 @@ public sealed partial class MenuContent
 
             var wire = new SceneObject($"wire-{i + 1:00}");
             wire.transform.SetParent(box.transform, false);
-            wire.transform.localPosition = TileLocal(i) + new Vector3(0, -TileSize / 2 - 0.55f, 0.05f);
+            wire.transform.localPosition = TileLocal(i) + new Vector3(0, -TileSize / 2 - 0.35f, 0.05f);
             var wmr = wire.AddComponent<MeshRenderer>();
-            wmr.size = new Vector2(0.6f, 0.6f);
+            wmr.size = new Vector2(1.8f, 0.36f);
             wmr.sortingOrder = PromptSorting + 2;
-            var on = Wide("on", "wire_on", Vector3.Zero, wire.transform, 0.6f, PromptSorting + 3).sceneObject;
+            var on = Wide("on", "wire_on", Vector3.Zero, wire.transform, 1.8f, PromptSorting + 3).sceneObject;
             on.SetActive(false);
             var wa = wire.AddComponent<Animator>();
             wa.AddState(State("active", 0.1f).Active("on", new Keyframe<bool>(0, true)));

@@ -380,6 +380,19 @@ public partial class scr_floor : Component
         Delay.AddDelay(completeTarget, completeMessage, w);
     }
 
+    /// <summary>Shows and stores the boss's items at once, without the reveal.</summary>
+    public void RevealBossItems()
+    {
+        for (int i = 0; i < unlocks.Length; i++)
+        {
+            if (unlocks[i].levelIndex != levels.Length) continue;
+            unlocks[i].unlocked = true;
+            var item = ItemObject(i);
+            if (item.Alive()) item!.SetActive(true);
+        }
+        SaveUnlockables();
+    }
+
     public void SetUpUnlockedItems()
     {
         unlockableItems = new SceneObject?[unlocks.Length];

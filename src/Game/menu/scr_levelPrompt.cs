@@ -174,6 +174,8 @@ public class scr_lvlSelecter : Component
             {
                 tile.grade = 0;
                 tile.sceneObject.SetActive(false);
+                // Its wire leads nowhere.
+                if (i < wires.Length) wires[i]?.sceneObject.SetActive(false);
                 continue;
             }
             var level = levels[i];
@@ -418,7 +420,8 @@ public class scr_lvlSelecter : Component
             Delay.AddDelay(sceneObject, "PlayName", levelVoices[levelIndex], 0.8f);
         }
         else PlayName(levelVoices[levelIndex]);
-        button.GetComponent<scr_button>()?.SetEnabled(false);
+        var tileButton = button.GetComponent<scr_button>();
+        if (tileButton != null) tileButton.Enabled = false;
     }
 
     public void PlayName(AudioClip? voiceClip)
@@ -455,9 +458,4 @@ public class scr_lvlSelecter : Component
         else Scenes.LoadScene("s_game");
         source.Enabled = false;
     }
-}
-
-internal static class ButtonExtensions
-{
-    public static void SetEnabled(this scr_button b, bool on) => b.Enabled = on;
 }

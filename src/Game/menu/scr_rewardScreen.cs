@@ -97,7 +97,9 @@ public class scr_rewardScreen : Component
 
     public void StartTransitionOn()
     {
-        var clip = starRank == Star.Gold ? sndFanfareGold : starRank == Star.Silver ? sndFanfareSilver : sndFanfareBronze;
+        // A won boss gets the big fanfare; its pending rank is whatever the last challenge left behind.
+        var fanfare = isBossLevel ? Star.Gold : starRank;
+        var clip = fanfare == Star.Gold ? sndFanfareGold : fanfare == Star.Silver ? sndFanfareSilver : sndFanfareBronze;
         if (clip != null) SoundHelper.PlaySound(clip);
         foreach (var child in transform.children.ToArray())
         {

@@ -80,9 +80,7 @@ public partial class scr_screenTower : scr_fsmBaseState
         currentFloors = new scr_floor[floors.Length];
         muteButton = Objects.FindObjectOfType<scr_muteButton>(true);
 
-        // A boss won in an earlier visit whose next floor was never opened (the child left before the card's home).
         bool pending = Settings.GetInt("kx31-shouldPlayReward", 0) == 1;
-        if (!pending) OpenFloorsAfterBeatenBosses();
 
         var tower = Objects.Find("Tower");
         if (tower == null)
@@ -108,14 +106,19 @@ public partial class scr_screenTower : scr_fsmBaseState
             foreach (var f in currentFloors) if (f.Alive()) f.towerScreen = this;
         }
 
+        // A boss won in an earlier visit whose next floor was never opened (the child left before the card's home).
+        if (!pending) OpenFloorsAfterBeatenBosses();
+
         Store.SetUpStats(MenuFloors.Catalogue);
 
         playedBossLast = MenuSettings.IsBoss();
         showRewardScreen = pending;
         if (pending)
         {
+            // What the run earned is stored first; only then is the result no longer pending.
+            bool valid = RecordPendingResult();
             Settings.SetInt("kx31-shouldPlayReward", 0);
-            if (RecordPendingResult())
+            if (valid)
             {
                 ShowReward();
                 return;
@@ -154,18 +157,21 @@ public partial class scr_screenTower : scr_fsmBaseState
         return true;
     }
 
-    /// <summary>Makes the floor above every beaten boss buildable when it is still locked or a scaffold.</summary>
+    /// <summary>
+    /// Makes the floor above every beaten boss buildable when it is still locked or a scaffold, and puts out the
+    /// beaten boss's items, which the interrupted sequence never revealed.
+    /// </summary>
     private void OpenFloorsAfterBeatenBosses()
     {
-        for (int i = 0; i + 1 < scr_unlockables.FloorCount; i++)
+        for (int i = 0; i + 1 < scr_unlockables.FloorCount && i + 1 < currentFloors.Length; i++)
         {
             if (!Store.HaveBossBeenBeaten(i) || Store.GetTowerProgress(i) != (int)FloorState.FINISHED) continue;
             int above = Store.GetTowerProgress(i + 1);
-            if (above == (int)FloorState.LOCKED || above == (int)FloorState.IN_PROGRESS)
-            {
-                Log.Info($"Floor {i + 2} opened: the boss of floor {i + 1} was beaten");
-                Store.SetTowerProgress(i + 1, (int)FloorState.UNLOCKABLE);
-            }
+            if (above != (int)FloorState.LOCKED && above != (int)FloorState.IN_PROGRESS) continue;
+            Log.Info($"Floor {i + 2} opened: the boss of floor {i + 1} was beaten");
+            if (currentFloors[i].Alive()) currentFloors[i].RevealBossItems();
+            if (currentFloors[i + 1].Alive()) currentFloors[i + 1].UpgradeFloor(FloorState.UNLOCKABLE);
+            else Store.SetTowerProgress(i + 1, (int)FloorState.UNLOCKABLE);
         }
     }
 

@@ -91,11 +91,14 @@ internal static class PicturesKit
         return a;
     }
 
-    /// <summary>Counts how often an exercise reports that it has left, and destroys it then, as the game handler does.</summary>
-    public static Func<int> CountOffs(scr_baseAssignment a)
+    /// <summary>
+    /// Counts how often an exercise reports that it has left, and destroys it then as the game handler does (unless
+    /// <paramref name="destroy"/> is false: then a second report cannot hide behind the destruction).
+    /// </summary>
+    public static Func<int> CountOffs(scr_baseAssignment a, bool destroy = true)
     {
         int n = 0;
-        a.onTransitionOffFinished += x => { n++; Objects.Destroy(x.sceneObject); };
+        a.onTransitionOffFinished += x => { n++; if (destroy) Objects.Destroy(x.sceneObject); };
         return () => n;
     }
 

@@ -32,3 +32,54 @@ public class PicturesLevelsTests
         Assert.DoesNotContain(f.Host.Log.Lines, l => l.Level == CountingTower.Engine.LogLevel.Error);
     }
 }
+
+/// <summary>The picture levels in the timed challenge and in their floors' boss levels.</summary>
+public class PicturesChallengeTests
+{
+    [Theory]
+    [InlineData(ExercisesPictures.FarmPictures, 5)]
+    [InlineData(ExercisesPictures.Tubes, 8)]
+    [InlineData(ExercisesPictures.Lab, 7)]
+    [InlineData(ExercisesPictures.Hospital, 6)]
+    [InlineData(ExercisesPictures.Heavier, 5)]
+    [InlineData(ExercisesPictures.Lighter, 7)]
+    [InlineData(ExercisesPictures.RightObject, 7)]
+    public void Every_challenge_answer_is_counted_once_and_judged_as_tapped(string level, int floor)
+    {
+        using var f = new PlayFixture(level, floor, startChallenge: 1);
+        var h = f.Handler!;
+        f.RunUntil(() => h.InTestMode && PicturesKit.Current(f) != null, 15f, "the first challenge exercise");
+        var given = new List<bool>();
+        while (given.Count < 5 && !h.HasCompletedChallenge)
+        {
+            bool right = given.Count != 1;
+            PicturesKit.Answer(f, right);
+            given.Add(right);
+            int done = given.Count;
+            f.RunUntil(() => h.TotalTestAssignmentsDone >= done || h.HasCompletedChallenge, 15f, $"challenge answer {done}");
+            Assert.Equal(done, h.TotalTestAssignmentsDone);
+            Assert.Equal(given.Count(g => g), h.TestCorrectAnswers);
+        }
+        Assert.Equal(5, given.Count);
+        f.RunUntil(() => h.HasCompletedChallenge, 60f, "the end of the challenge");
+        Assert.Equal(4, f.Host.Settings.GetInt(CountingTower.Play.scr_gameHandler.KeyCompleted));
+    }
+
+    [Theory]
+    [InlineData(5, new[] { ExercisesPictures.Heavier, ExercisesPictures.FarmPictures })]
+    [InlineData(6, new[] { ExercisesPictures.Hospital })]
+    [InlineData(7, new[] { ExercisesPictures.Lab, ExercisesPictures.Lighter, ExercisesPictures.RightObject })]
+    [InlineData(8, new[] { ExercisesPictures.Tubes })]
+    public void The_boss_of_the_floor_gathers_the_picture_levels(int floor, string[] levels)
+    {
+        using var host = new CountingTower.Engine.HeadlessHost();
+        GameContent.Install(host);
+        var boss = CountingTower.Play.LevelTemplates.Peek(PlayBossLevels.BossName(floor), bh => bh.assignmentPool.Select(t => t.Name).ToArray())!;
+        foreach (var level in levels)
+        {
+            var pool = CountingTower.Play.LevelTemplates.Peek(level, lh => lh.assignmentPool.Select(t => t.Name).ToArray())!;
+            Assert.NotEmpty(pool);
+            Assert.All(pool, name => Assert.Contains(name, boss));
+        }
+    }
+}

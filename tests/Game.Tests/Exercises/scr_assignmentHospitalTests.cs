@@ -44,7 +44,7 @@ public class scr_assignmentHospitalTests
     {
         using var f = PicturesKit.EmptyScene();
         var a = PicturesKit.Make<scr_assignmentHospital>(Bandage(), testMode: true);
-        var offs = PicturesKit.CountOffs(a);
+        var offs = PicturesKit.CountOffs(a, destroy: false);
         f.Host.RunUntil(() => !a.IsTransitioning() && a.HaveFinishedQuestion(), 10f);
         var right = a.Buttons[a.CurrentAnswer];
         PicturesKit.Choose(f.Host, a, a.Buttons.First(b => b != right));

@@ -79,6 +79,24 @@ public class scr_assignmentInsideOutsideTests
         Assert.Null(e.Basket.Alive() ? e.Basket : null);
     }
 
+    [Fact]
+    public void A_wrong_answer_in_practice_keeps_the_arrangement_and_the_confirm_comes_back_by_itself()
+    {
+        using var host = DragPlaceKit.BareHost(12);
+        var e = DragPlaceKit.Start<scr_assignmentInsideOutside>(host, "basket/inside");
+        DragPlaceKit.Ready(host, e);
+        host.RunUntil(() => e.CurrentConfirmButton!.Enabled, 3f, "the confirm button");
+        int inside = e.YarnInside.Count;
+        e.FakeAnAnswer();
+        Assert.False(e.CurrentConfirmButton!.Enabled);
+        Assert.False(e.IsTransitioningOff());
+        host.RunUntil(() => e.CurrentConfirmButton!.Enabled, 5f, "the confirm button after the reset voice");
+        Assert.Equal(inside, e.YarnInside.Count);
+        foreach (var ball in e.YarnOutside.ToList()) TapBall(e, ball);
+        e.FakeAnAnswer();
+        Assert.True(e.AnsweredCorrect());
+    }
+
     [Theory]
     [InlineData(ExercisesInsideOutside.IntoBasket, 5)]
     [InlineData(ExercisesInsideOutside.OutOfBasket, 6)]

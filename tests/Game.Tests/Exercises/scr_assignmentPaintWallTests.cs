@@ -70,6 +70,44 @@ public class scr_assignmentPaintWallTests
     }
 
     [Fact]
+    public void Two_strokes_in_quick_succession_leave_the_wall_fully_painted()
+    {
+        using var host = DragPlaceKit.BareHost(6);
+        var e = DragPlaceKit.Start<scr_assignmentPaintWall>(host, "paint/one_wall");
+        DragPlaceKit.Ready(host, e);
+        var own = e.Cans.Single(c => c.id == 0);
+        var layer = Layer(e, 0);
+        var rest = layer.transform.localScale;
+        e.ProgressWall(0, own.color, 0);
+        host.Step(1);
+        e.ProgressWall(0, own.color, 0);
+        host.RunFor(0.5f);
+        Assert.Equal(rest, layer.transform.localScale);
+        Assert.Same(e.wallProgress[3], layer.sprite);
+        Assert.Equal(2, e.Wall(0)!.transform.children.Count(t => t.sceneObject.name == "paint(Clone)"));
+    }
+
+    [Fact]
+    public void A_brush_over_a_full_first_wall_and_the_second_paints_nothing()
+    {
+        using var host = DragPlaceKit.BareHost(13);
+        var e = DragPlaceKit.Start<scr_assignmentPaintWall>(host, "paint/two_walls");
+        host.RunFor(1.5f);
+        var a = e.Wall(0)!.GetComponent<BoxCollider>()!.bounds;
+        var b = e.Wall(1)!.GetComponent<BoxCollider>()!.bounds;
+        var between = Bounds.FromMinMax(new Vector3(a.max.X - 0.1f, 1f, -9f), new Vector3(b.min.X + 0.1f, 1.2f, -9f));
+        Assert.Equal(0, e.HitWall(between));
+        e.ProgressWall(0, Color.white, 0);
+        e.ProgressWall(0, Color.white, 0);
+        Assert.Equal(-1, e.HitWall(between));
+        Assert.Equal(1, e.HitWall(Bounds.FromMinMax(new Vector3(b.center.X, 1f, -9f), new Vector3(b.center.X + 0.1f, 1.2f, -9f))));
+        e.ProgressWall(1, Color.white, 1);
+        e.ProgressWall(5, Color.white, 1);                       // logged, nothing changes
+        Assert.Equal(1, e.WallProgress(1));
+        Assert.Contains(host.Log.Lines, l => l.Text == "Invalid wall index");
+    }
+
+    [Fact]
     public void A_drag_stopped_by_the_exercise_does_not_lock_its_can()
     {
         using var host = DragPlaceKit.BareHost(3);

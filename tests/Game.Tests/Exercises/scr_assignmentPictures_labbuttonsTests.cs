@@ -41,7 +41,7 @@ public class scr_assignmentPictures_labbuttonsTests
     {
         using var f = PicturesKit.EmptyScene();
         var a = PicturesKit.Make<scr_assignmentPictures_labbuttons>(ExercisesPictures.LabExercise("circle", false), testMode: true);
-        var offs = PicturesKit.CountOffs(a);
+        var offs = PicturesKit.CountOffs(a, destroy: false);
         f.Host.RunUntil(() => !a.IsTransitioning() && a.HaveFinishedQuestion(), 10f);
         var right = a.Buttons[a.CurrentAnswer];
         PicturesKit.Choose(f.Host, a, a.Buttons.First(b => b != right));

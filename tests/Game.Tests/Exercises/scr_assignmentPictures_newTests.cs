@@ -56,7 +56,7 @@ public class scr_assignmentPictures_newTests
     {
         using var f = PicturesKit.EmptyScene();
         var a = PicturesKit.Make<scr_assignmentPictures_new>(tubes ? Tube() : Farm(), testMode: true);
-        var offs = PicturesKit.CountOffs(a);
+        var offs = PicturesKit.CountOffs(a, destroy: false);
         f.Host.RunUntil(() => !a.IsTransitioning() && a.HaveFinishedQuestion(), 10f);
         var right = a.Buttons[a.CurrentAnswer];
         var wrong = a.Buttons.First(b => b != right);

@@ -44,7 +44,7 @@ public class scr_assignmentPictures_weightTests
     {
         using var f = PicturesKit.EmptyScene();
         var a = PicturesKit.Make<scr_assignmentPictures_weight>(ExercisesPictures.WeightExercise("rock", "leaf_green", true), testMode: true);
-        var offs = PicturesKit.CountOffs(a);
+        var offs = PicturesKit.CountOffs(a, destroy: false);
         f.Host.RunUntil(() => !a.IsTransitioning() && a.HaveFinishedQuestion(), 10f);
         var right = a.Buttons[a.CurrentAnswer];
         var wrong = a.Buttons.Single(b => b != right);

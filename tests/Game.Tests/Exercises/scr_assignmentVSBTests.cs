@@ -102,7 +102,7 @@ public class scr_assignmentVSBTests
     {
         using var f = PicturesKit.EmptyScene();
         var a = PicturesKit.Make<scr_assignmentVSB>(ExercisesPictures.VsbExercise("piano"), testMode: true);
-        var offs = PicturesKit.CountOffs(a);
+        var offs = PicturesKit.CountOffs(a, destroy: false);
         f.Host.RunUntil(() => !a.IsTransitioning() && a.HaveFinishedQuestion(), 10f);
         var right = a.Items[a.CorrectIndex];
         PicturesKit.Choose(f.Host, a, a.Items.First(p => p != right));

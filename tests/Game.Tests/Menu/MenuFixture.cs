@@ -11,9 +11,9 @@ internal sealed class MenuRig : IDisposable
 {
     public readonly HeadlessHost host;
 
-    public MenuRig(Language language = Language.Swe, Action<HeadlessHost>? before = null)
+    public MenuRig(Language language = Language.Swe, Action<HeadlessHost>? before = null, ISettingsStore? store = null)
     {
-        host = new HeadlessHost();
+        host = new HeadlessHost(store);
         host.MakeCurrent();
         GameContent.Install(host);
         var lang = new SceneObject("Language").AddComponent<scr_language>();
@@ -111,4 +111,23 @@ internal static class MenuRigExtensions
 
     public static void WaitIdle(this MenuRig rig, float max = 20) =>
         rig.host.RunUntil(() => rig.Tower != null && rig.Tower.CanDrag && !rig.Tower.ShowingReward, max, "tower idle");
+}
+
+/// <summary>An in-memory store that records the order of its writes.</summary>
+internal sealed class RecordingStore : ISettingsStore
+{
+    private readonly MemorySettingsStore inner = new();
+    public readonly List<(string key, string value)> Writes = new();
+    public int GetInt(string key, int d = 0) => inner.GetInt(key, d);
+    public float GetFloat(string key, float d = 0) => inner.GetFloat(key, d);
+    public string GetString(string key, string d = "") => inner.GetString(key, d);
+    public void SetInt(string key, int v) { Writes.Add((key, v.ToString())); inner.SetInt(key, v); }
+    public void SetFloat(string key, float v) { Writes.Add((key, v.ToString())); inner.SetFloat(key, v); }
+    public void SetString(string key, string v) { Writes.Add((key, v)); inner.SetString(key, v); }
+    public bool HasKey(string key) => inner.HasKey(key);
+    public void DeleteKey(string key) => inner.DeleteKey(key);
+    public void DeleteAll() => inner.DeleteAll();
+    public void Save() => inner.Save();
+    public void FlushIfChanged() => inner.FlushIfChanged();
+    public IEnumerable<string> Keys => inner.Keys;
 }

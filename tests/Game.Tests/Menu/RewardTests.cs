@@ -134,13 +134,16 @@ public class RewardCardTests
     }
 
     [Fact]
-    public void The_top_floor_boss_ends_at_the_title_with_no_profile_while_there_are_no_credits()
+    public void The_top_floor_boss_plays_the_credits_and_ends_at_the_title_with_no_profile()
     {
         using var rig = Back(8, 0, 0, boss: true, floors: Enumerable.Range(0, 8).Select(i => (i, 3)).ToArray());
         rig.host.RunUntil(() => rig.Card!.HomeButton!.Enabled, 8);
         rig.host.RunFor(0.5f);
         rig.Tap(rig.Card!.HomeButton!);
-        rig.host.RunUntil(() => rig.State is scr_screenStart s && s.CurrentTitle != null, 15, "title");
+        rig.host.RunUntil(() => Objects.FindObjectOfType<scr_creditScene>() != null, 8, "credits");
+        Assert.False(rig.Tower!.CanDrag);
+        Assert.False(rig.Tower.BackButton!.Enabled);
+        rig.host.RunUntil(() => rig.State is scr_screenStart s && s.CurrentTitle != null, 120, "title");
         Assert.Equal(0, scr_accounts.Instance.GetSelectedAccount());
         Assert.Equal(1, Settings.GetInt(PlayerDataKeys.Boss("01", 7)));
     }

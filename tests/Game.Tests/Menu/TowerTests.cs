@@ -75,6 +75,20 @@ public class TowerScreenTests
     }
 
     [Fact]
+    public void The_star_and_the_statistics_are_written_before_the_result_stops_being_pending()
+    {
+        var store = new RecordingStore();
+        using var rig = new MenuRig(store: store, before: h => { MenuRig.Profile(h, 1, "Ada", (0, 3), (1, 1)); MenuRig.PendingResult(1, 1, rank: 3); });
+        int from = store.Writes.Count;
+        rig.ReturnToTower();
+        var writes = store.Writes.Skip(from).ToList();
+        int cleared = writes.FindIndex(w => w == ("kx31-shouldPlayReward", "0"));
+        Assert.True(cleared >= 0);
+        Assert.InRange(writes.FindIndex(w => w == (PlayerDataKeys.Star("01", 1), "3")), 0, cleared - 1);
+        Assert.InRange(writes.FindIndex(w => w.key == PlayerDataKeys.StatsPlays("01", "swe", 1)), 0, cleared - 1);
+    }
+
+    [Fact]
     public void A_boss_result_adds_no_statistics_and_stores_the_win_at_once()
     {
         using var rig = Rig((0, 3), (1, 1));
@@ -97,6 +111,10 @@ public class TowerScreenTests
         Assert.Equal(2, Settings.GetInt(PlayerDataKeys.Tower("01", 1)));
         Assert.Equal(FloorState.UNLOCKABLE, rig.Floor(2).GetState());
         Assert.Equal(FloorState.LOCKED, rig.Floor(3).GetState());
+        // The boss's item, never revealed by the interrupted sequence, is out.
+        Assert.True(rig.Floor(1).ItemObject(4)!.activeSelf);
+        Assert.Equal(1, Settings.GetInt(PlayerDataKeys.FloorItem("01", 1, 4)));
+        rig.host.RunUntil(() => rig.Floor(2).BuildButton!.Enabled, 10);
     }
 
     [Theory]
@@ -206,9 +224,9 @@ public class TowerScreenTests
             rig.ReturnToTower();
             rig.WaitIdle();
             rig.host.Key(Key.C);
+            rig.host.Key(Key.C);
             rig.host.RunFor(1.5f);
-            Assert.Equal(developer, rig.host.Log.Lines.Any(l => l.Text.Contains("No credits")));
-            Assert.Equal(developer ? 0 : 1, scr_accounts.Instance.GetSelectedAccount());
+            Assert.Equal(developer ? 1 : 0, Objects.FindObjectsOfType<scr_creditScene>().Length);
         }
         finally { GameContent.DeveloperModeOverride = null; }
     }

@@ -36,6 +36,7 @@ public class scr_assignmentPaintWall : scr_baseAssignment
     internal int wallOneColorCorrect = -1, wallTwoColorCorrect = -1;
     /// <summary>What each wall's paint layer shows before its first stroke (the hint of its colour), to bring back at a retry.</summary>
     private readonly Sprite?[] paintLayerStart = new Sprite?[2];
+    private readonly Vector3?[] paintLayerScale = new Vector3?[2];
     private bool reportedEnd;
 
     public IReadOnlyList<scr_paintObject> Cans => paint;
@@ -138,6 +139,7 @@ public class scr_assignmentPaintWall : scr_baseAssignment
         if (layer == null) return;
         layer.color = c;
         paintLayerStart[index] = layer.sprite;
+        paintLayerScale[index] = layer.transform.localScale;
     }
 
     private SpriteRenderer? PaintLayer(int index) =>
@@ -220,6 +222,9 @@ public class scr_assignmentPaintWall : scr_baseAssignment
         var layer = layerT?.sceneObject.GetComponent<SpriteRenderer>();
         if (layerT != null && layer != null)
         {
+            // A stroke right after another starts from the layer's full size, not from the previous stroke's growth.
+            Tween.StopTweens(layerT.sceneObject);
+            if (paintLayerScale[index] is Vector3 rest) layerT.localScale = rest;
             var copy = new SceneObject("paint(Clone)");
             var cr = copy.AddComponent<SpriteRenderer>();
             cr.sprite = layer.sprite;
