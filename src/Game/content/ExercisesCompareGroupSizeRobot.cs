@@ -71,7 +71,7 @@ public sealed class ExercisesCompareGroupSizeRobot : IContentModule
         int asked = correct >= 0 && correct < sizes.Length ? sizes[correct] : 0;
         a.questionTextSwe = $"{Text("robot_q", true)} {asked} {Text("robot_followup", true)}";
         a.questionTextEng = $"{Text("robot_q", false)} {asked} {Text("robot_followup", false)}";
-        a.sndPressed = Assets.Clip("click");
+        a.sndPressed = Assets.Clip("snd_click");
         return root;
     });
 }

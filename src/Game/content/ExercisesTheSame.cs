@@ -63,7 +63,7 @@ public sealed class ExercisesTheSame : IContentModule
         a.objectStartY = -1.5f;
         a.spaceX = 1.2f;
         a.spaceY = 1.1f;
-        a.sndPressed = Assets.Clip("click");
+        a.sndPressed = Assets.Clip("snd_click");
         return root;
     });
 }

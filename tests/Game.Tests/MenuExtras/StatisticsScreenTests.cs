@@ -346,6 +346,8 @@ public class StatisticsScreenTests
     [InlineData(1080, 2340, Language.Eng)]   // a tall phone
     [InlineData(720, 1600, Language.Swe)]
     [InlineData(600, 1500, Language.Eng)]
+    [InlineData(400, 1100, Language.Swe)]
+    [InlineData(300, 1100, Language.Eng)]    // narrower than any phone in use: the columns close up and the captions shrink
     public void Rows_and_columns_fit_a_portrait_phone_screen(int width, int height, Language language)
     {
         using var s = new StatsRig(new[] { new[] { N, C, I, P, N, C } }, language, width, height, before: () =>
