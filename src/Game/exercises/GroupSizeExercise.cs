@@ -7,12 +7,12 @@ namespace CountingTower.Exercises;
 
 /// <summary>
 /// What the group-size exercises (groups on tiles, fish in aquariums, robot groups) share: the picked group and its
-/// greying, the answer judging, the asked number spoken after the question, the leave that waits for the end of the
-/// entrance, and the group buttons. Layouts and entrance and leaving moves stay with each exercise.
+/// greying, the answer judging, the asked number spoken after the question, and the group buttons. Layouts and
+/// entrance and leaving moves stay with each exercise.
 /// Each exercise keeps its own receivers of the named messages ("TransitionOnDone", "TransitionOffDone",
 /// "FinishedResetVoice") and forwards them here.
 /// </summary>
-public abstract class GroupSizeExercise : scr_baseAssignment
+public abstract class GroupSizeExercise : GuardedLeaveExercise
 {
     // ---- scene data ----
     public AudioClip? sndPressed;
@@ -31,7 +31,6 @@ public abstract class GroupSizeExercise : scr_baseAssignment
     internal int answerSize;
     internal bool readQuestionFirstTime;
     internal int[] groupSizes = Array.Empty<int>();
-    private protected bool leaving, left, leaveWhenOn;
 
     public int CorrectIndex => correctIndex;
     public int AnswerSize => answerSize;
@@ -58,26 +57,6 @@ public abstract class GroupSizeExercise : scr_baseAssignment
         button.Enabled = false;
     }
 
-    protected override void TransitionOnDone()
-    {
-        if (!IsTransitioningOn()) return;
-        base.TransitionOnDone();
-        if (leaveWhenOn) { leaveWhenOn = false; TransitionOff(); }
-    }
-
-    /// <summary>
-    /// Starts the leave; false when it has started already, or when the exercise still comes in: a leave asked for then
-    /// waits for the end of the entrance.
-    /// </summary>
-    private protected bool StartLeaving()
-    {
-        if (leaving) return false;
-        if (IsTransitioningOn()) { leaveWhenOn = true; return false; }
-        leaving = true;
-        base.TransitionOff();
-        return true;
-    }
-
     /// <summary>Shakes the picked group (when there is one) and returns the pause it takes: that pause, or 0.</summary>
     private protected float ShakePicked(float amount, float pause)
     {
@@ -96,8 +75,7 @@ public abstract class GroupSizeExercise : scr_baseAssignment
 
     protected override void TransitionOffDone()
     {
-        if (left) return;
-        left = true;
+        if (!FinishLeaving()) return;
         foreach (var g in allGroups) { var look = Look(g); if (look.Alive()) Objects.Destroy(look); }
         if (questionTextMesh.Alive()) Objects.Destroy(questionTextMesh!.sceneObject);
         base.TransitionOffDone();
@@ -137,32 +115,17 @@ public abstract class GroupSizeExercise : scr_baseAssignment
 
     protected override float GetQuestionVoiceTime() => Spoken().VoiceTime;
 
+    /// <summary>Judges the picked group (the argument is not used).</summary>
     public override bool CheckAnswer(int answer)
     {
-        if (currentSelectedIndex == correctIndex)
-        {
-            if (sndFxCorrect != null) SoundHelper.PlaySound(sndFxCorrect);
-            answeredCorrect = true;
-            TransitionOff();
-            answered = true;
-            AnsweredRight();
-            return true;
-        }
-        if (sndFxIncorrect != null) SoundHelper.PlaySound(sndFxIncorrect);
-        if (isInTestMode) TransitionOff();
-        else
-        {
-            AnsweredWrongInPractice();
-            ResetAssignment();
-        }
-        return false;
+        if (!Judge(currentSelectedIndex == correctIndex)) return false;
+        answered = true;
+        AnsweredRight();
+        return true;
     }
 
     /// <summary>After a right answer has been judged and the leave started.</summary>
     private protected virtual void AnsweredRight() { }
-
-    /// <summary>After a wrong answer in practice, just before the exercise resets.</summary>
-    private protected virtual void AnsweredWrongInPractice() { }
 
     protected override void FinishedResetVoice()
     {

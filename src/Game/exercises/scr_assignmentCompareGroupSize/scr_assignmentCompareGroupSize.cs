@@ -140,7 +140,7 @@ public class scr_assignmentCompareGroupSize : GroupSizeExercise
 
     protected override void TransitionOffDone() => base.TransitionOffDone();
 
-    private protected override void AnsweredWrongInPractice()
+    private protected override void WrongInPractice()
     {
         if (!useTooFewAndMany) return;
         int picked = currentSelectedIndex >= 0 && currentSelectedIndex < allGroups.Length && allGroups[currentSelectedIndex].Alive()
