@@ -18,6 +18,9 @@ public class WholeTowerTests
     /// <summary>The star each level earns: gold everywhere but one silver on floor 2, which so keeps its balloons away.</summary>
     private static int Rank(int floor, int level) => floor == 2 && level == 1 ? 2 : 3;
 
+    /// <summary>Every level is played for real but that one, whose silver the test writes as the game handler writes it.</summary>
+    private static bool Played(int floor, int level, bool boss) => boss || Rank(floor, level) == 3;
+
     private static void Wait(MenuRig rig, Func<bool> cond, float max, string what, float frame = 1f / 30f)
     {
         var h = rig.host;
@@ -107,9 +110,20 @@ public class WholeTowerTests
         Assert.Equal(boss, handler.InTestMode);
         Assert.Empty(Problems(rig, logFrom));
 
-        MenuRig.PendingResult(floor, level, boss ? 0 : Rank(floor, level), correct: boss ? 4 : Rank(floor, level) + 1, boss: boss);
-        h.Scenes.LoadScene("s_loading");
-        Wait(rig, () => h.Scenes.activeSceneName == "s_menu" && rig.Tower != null, 20, "back at the tower");
+        if (Played(floor, level, boss))
+        {
+            // Played as a child who knows every answer: the game itself writes the result and goes back.
+            if (!boss) Child.PlayPractice(h, handler);
+            Child.PlayChallenge(h, handler);
+            Assert.Equal(1, Settings.GetInt(scr_gameHandler.KeyPending));
+        }
+        else
+        {
+            MenuRig.PendingResult(floor, level, Rank(floor, level), correct: Rank(floor, level) + 1);
+            h.Scenes.LoadScene("s_loading");
+        }
+        Wait(rig, () => h.Scenes.activeSceneName == "s_menu" && rig.Tower != null, 30, "back at the tower");
+        Assert.Empty(Problems(rig, logFrom));
         Assert.Contains("s_loading", h.Scenes.History.TakeLast(3));
     }
 
@@ -202,6 +216,7 @@ public class WholeTowerTests
                     PlayLevel(rig, floor, level, boss: false);
                     Assert.Equal(Rank(floor, level), Settings.GetInt(PlayerDataKeys.Star(rig.A, scr_unlockables.LevelSlot(floor, level))));
                     TakeCardHome(rig);
+                    Assert.Equal(0, Settings.GetInt(scr_gameHandler.KeyPending));
                     Wait(rig, () => rig.Floor(floor).CurrentPrompt != null, 15, "the prompt after the card");
                     // The item of the level has come out.
                     int item = Array.FindIndex(info.items, it => it.levelIndex == level);
