@@ -23,7 +23,7 @@ public sealed class ExercisesCompareGroupSizeRobot : IContentModule
     public void Install(GameHost host)
     {
         var pool = Lists.Select((l, i) => Exercise($"compare/robot {i}", l.sizes, l.correct)).ToArray();
-        LevelTemplates.Register(host, PlayContent.Level(Robot, h => { h.assignmentPool = pool; h.assignmentBeforeChallengeMode = 6; }));
+        LevelTemplates.Register(host, PlayContent.Level(Robot, h => { h.assignmentPool = pool; h.assignmentBeforeChallengeMode = 6; h.parTime = 14f; }));
         RegisterAll(host, pool);
     }
 
