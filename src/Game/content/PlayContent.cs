@@ -272,7 +272,7 @@ public sealed class PlayContent : IContentModule
         var txt = new SceneObject("txt_timer");
         txt.transform.SetParent(o.transform, false);
         txt.transform.localPosition = new Vector3(0f, 0f, -0.1f);
-        AddText(txt, "3", 1.2f, Color.white);
+        AddText(txt, "3", 1.2f, Ink);
         var animator = o.AddComponent<Animator>();
         var pulse = new AnimationState("countdown", 1f) { loop = true };
         pulse.Scale("", new Keyframe<Vector3>(0f, Vector3.One), new Keyframe<Vector3>(0.5f, new Vector3(1.06f, 1.06f, 1f)), new Keyframe<Vector3>(1f, Vector3.One));
