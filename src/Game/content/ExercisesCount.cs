@@ -250,14 +250,20 @@ public sealed class ExercisesCountContent : IContentModule
         a.activeColor = Color.white;
         a.inactiveColor = Color.black;
         var line = string.Join(" ", Enumerable.Range(min, max - min + 1));
-        float size = MathF.Min(0.05f, 4.6f / (line.Length * 0.5f) / 7f);
-        // The number line hangs below the question box.
+        // A character of the line is about two character sizes wide: the line of 1 to 20 fills 4.2 units.
+        float size = MathF.Min(0.05f, 4.2f / (line.Length * 2f));
+        float width = line.Length * 2f * size + 0.4f;
+        // The number line hangs below the question box, on a light strip so that it reads on the dark floors too.
         a.numberLine = new Template("number line", () =>
         {
             var root = new SceneObject("number line");
             var text = CountPieces.Text("number line digits", 70, size, CountPieces.TextColour, line);
             text.transform.SetParent(root.transform, false);
             text.transform.localPosition = new Vector3(0f, -1.0f, 0f);
+            var strip = CountPieces.SpriteObject("number line strip", CountPieces.Pic("text_field"), 1f, 4);
+            strip.transform.SetParent(root.transform, false);
+            strip.transform.localPosition = new Vector3(0f, -1.0f, 0.05f);
+            strip.transform.localScale = new Vector3(width / 4.4f, 0.36f, 1f);
             return root;
         });
         return root;
