@@ -42,7 +42,7 @@ public sealed class ExercisesCompare : IContentModule
         a.spriteEnds = new[] { "red", "blue", "yellow", "purple" }.Select(c => (Sprite?)PlayContent.Scaled("strip_end_" + c, 0.8f)).ToArray();
         a.spriteTile = PlayContent.Scaled("strip_tile", 0.8f);
         a.singleTile = PlayContent.Scaled("strip_single", 0.8f);
-        a.sndPressed = Assets.Clip("click");
+        a.sndPressed = Assets.Clip("snd_click");
         return root;
     });
 

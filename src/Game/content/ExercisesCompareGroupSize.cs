@@ -52,7 +52,7 @@ public sealed class ExercisesCompareGroupSize : IContentModule
         a.spriteTile = FrameTile;
         a.compareObjects = pictures.Select(Picture).ToList();
         a.randomizeObjects = exactly;
-        a.sndPressed = Assets.Clip("click");
+        a.sndPressed = Assets.Clip("snd_click");
         if (exactly)
         {
             a.followUpQuestionSwe = Assets.Voice("exactly_followup", true);

@@ -49,7 +49,7 @@ public sealed class ExercisesCompareGroupSizeFishes : IContentModule
         a.Fish01 = new List<Sprite> { Picture("fish") };
         a.Fish02 = new List<Sprite> { Picture("tropical_fish") };
         a.Fish03 = new List<Sprite> { Picture("blowfish") };
-        a.sndPressed = Assets.Clip("click");
+        a.sndPressed = Assets.Clip("snd_click");
         return root;
     });
 }

@@ -23,7 +23,7 @@ public sealed class ExercisesCompareGroupSizeRobot : IContentModule
     public void Install(GameHost host)
     {
         var pool = Lists.Select((l, i) => Exercise($"compare/robot {i}", l.sizes, l.correct)).ToArray();
-        LevelTemplates.Register(host, PlayContent.Level(Robot, h => { h.assignmentPool = pool; h.assignmentBeforeChallengeMode = 6; }));
+        LevelTemplates.Register(host, PlayContent.Level(Robot, h => { h.assignmentPool = pool; h.assignmentBeforeChallengeMode = 6; h.parTime = 14f; }));
         RegisterAll(host, pool);
     }
 
@@ -83,7 +83,7 @@ public sealed class ExercisesCompareGroupSizeRobot : IContentModule
         int asked = correct >= 0 && correct < sizes.Length ? sizes[correct] : 0;
         a.questionTextSwe = $"{Text("robot_q", true)} {asked} {Text("robot_followup", true)}";
         a.questionTextEng = $"{Text("robot_q", false)} {asked} {Text("robot_followup", false)}";
-        a.sndPressed = Assets.Clip("click");
+        a.sndPressed = Assets.Clip("snd_click");
         return root;
     });
 }

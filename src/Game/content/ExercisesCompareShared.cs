@@ -81,7 +81,7 @@ public static class ExercisesCompareShared
         var b = o.AddComponent<scr_button>();
         b.upSprite = sr.sprite;
         b.downSprite = PlayContent.Scaled("btn_number_down", 0.6f);
-        b.snd_down = Assets.Clip("click");
+        b.snd_down = Assets.Clip("snd_click");
         var label = new SceneObject("label");
         label.transform.SetParent(o.transform, false);
         label.transform.localPosition = new Vector3(0f, 0f, -0.1f);

@@ -81,6 +81,8 @@ public sealed class ExercisesCountContent : IContentModule
         a.sndWrongTooManyEng = Assets.Voice("nails_too_many", false);
         a.questionTextSwe = "Spika i # spikar. Tryck sedan på bocken.";
         a.questionTextEng = "Hammer in # nails. Then tap the tick.";
+        a.questionTextSweOne = "Spika i # spik. Tryck sedan på bocken.";
+        a.questionTextEngOne = "Hammer in # nail. Then tap the tick.";
         a.numberClips = CountPieces.Numbers(swedish);
         a.numberClipsFree = CountPieces.Numbers(swedish);
         a.minNumber = 1;
@@ -145,6 +147,7 @@ public sealed class ExercisesCountContent : IContentModule
         a.sndWrongTooManyEng = Assets.Voice("starfish_too_many", false);
         a.questionTextSwe = "Peta på # sjöstjärnor. Tryck sedan på bocken.";
         a.questionTextEng = "Poke # starfish. Then tap the tick.";
+        a.questionTextSweOne = "Peta på # sjöstjärna. Tryck sedan på bocken.";
         a.numberClips = CountPieces.Numbers(swedish);
         a.numberClipsFree = CountPieces.Numbers(swedish);
         a.minNumber = 1;
@@ -175,15 +178,15 @@ public sealed class ExercisesCountContent : IContentModule
 
         var tank = CountPieces.SpriteObject("tank", CountPieces.Pic("tank", "aquarium_back"), 1.4f, 1);
         tank.transform.SetParent(root.transform, false);
-        tank.transform.localPosition = new Vector3(0f, 1.2f, 0f);
+        tank.transform.localPosition = new Vector3(0f, 0.95f, 0f); // its rim below the question box
         a.boards = new[] { tank };
         var dirt = CountPieces.SpriteObject("Aquarium_dirt", CountPieces.Pic("aquarium_dirt", "shape_circle"), 1f, 2, new Color(0.45f, 0.38f, 0.22f, 0.35f));
         dirt.transform.SetParent(root.transform, false);
-        dirt.transform.localPosition = new Vector3(0.9f, -0.15f, -0.2f);
+        dirt.transform.localPosition = new Vector3(0.9f, -0.4f, -0.2f);
         dirt.transform.localScale = new Vector3(0.7f, 0.12f, 1f);
         var bottom = new SceneObject("bottom");
         bottom.transform.SetParent(root.transform, false);
-        bottom.transform.localPosition = new Vector3(0f, 0f, 0f);
+        bottom.transform.localPosition = new Vector3(0f, -0.25f, 0f);
         a.bottom = bottom;
 
         var spots = new List<SceneObject>();
@@ -191,7 +194,7 @@ public sealed class ExercisesCountContent : IContentModule
         {
             var spot = new SceneObject("starfish position " + i);
             spot.transform.SetParent(root.transform, false);
-            spot.transform.localPosition = new Vector3(-1.6f + 0.8f * (i % 5), i < 5 ? 2.1f : 1.2f, -0.8f);
+            spot.transform.localPosition = new Vector3(-1.6f + 0.8f * (i % 5), i < 5 ? 1.85f : 0.95f, -0.8f);
             spots.Add(spot);
         }
         a.nailpositions = spots.ToArray();
@@ -210,8 +213,8 @@ public sealed class ExercisesCountContent : IContentModule
         a.questionTextEng = "How many animals are there altogether?";
         a.maxAnswer = maxAnswer;
         a.additionObjects = new[] { "pig", "hen", "cow", "sheep" }
-            .Select(p => (Template?)new Template(p, () => CountPieces.SpriteObject(p, CountPieces.Pic(p), 0.32f, 2))).ToArray();
-        a.mathStartY = 1.3f;
+            .Select(p => (Template?)new Template(p, () => CountPieces.SpriteObject(p, CountPieces.Pic(p), 0.36f, 2))).ToArray();
+        a.mathStartY = 0.9f; // a column of four stays clear of the question box
         a.objectSpaceY = 0.75f;
         a.textNumbers = CountPieces.TextTemplate("addition number", 200, 0.08f, CountPieces.TextColour);
         a.inputPosition = PlayContent.InputPosition;

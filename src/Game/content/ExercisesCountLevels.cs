@@ -28,15 +28,19 @@ public sealed class ExercisesCountLevels : IContentModule
         Level(host, Shapes, null, ExercisesCountContent.ShapeTemplates.Select(T).ToArray());
         Level(host, Numerals, null, T(ExercisesCountContent.IdentifyName(1, 5)));
         Level(host, Numbers6To10, new[] { T(ExercisesCountContent.MeetName(6, 10)) }, T(ExercisesCountContent.IdentifyName(1, 10)));
-        Level(host, Addition, null, T(ExercisesCountContent.AdditionTemplate));
-        Level(host, Starfish, null, T(ExercisesCountContent.StarfishTemplate));
+        // The sum's question and the starfish pokes take long: a longer tile per exercise, so that gold stays within reach.
+        Level(host, Addition, null, 16f, T(ExercisesCountContent.AdditionTemplate));
+        Level(host, Starfish, null, 16f, T(ExercisesCountContent.StarfishTemplate));
         Level(host, NumbersTo20, new[] { T(ExercisesCountContent.MeetName(11, 20)) }, T(ExercisesCountContent.IdentifyName(1, 20)));
     }
 
-    private static void Level(GameHost host, string name, Template[]? intro, params Template[] pool) =>
+    private static void Level(GameHost host, string name, Template[]? intro, params Template[] pool) => Level(host, name, intro, null, pool);
+
+    private static void Level(GameHost host, string name, Template[]? intro, float? parTime, params Template[] pool) =>
         LevelTemplates.Register(host, PlayContent.Level(name, h =>
         {
             h.introAssignmentPool = intro ?? Array.Empty<Template>();
             h.assignmentPool = pool;
+            if (parTime is float t) h.parTime = t;
         }));
 }

@@ -37,8 +37,8 @@ public sealed class ExercisesInsideOutside : IContentModule
         a.basketPosition = new Vector3(0f, 0.45f, -1f);
         a.yarnStartY = -2.5f;
         a.yarnPerRow = 4;
-        a.yarnSpaceX = 0.95f;
-        a.yarnSpaceY = 0.9f;
+        a.yarnSpaceX = 1.15f;
+        a.yarnSpaceY = 1.1f;
         a.moveInside = moveInside;
         string q = moveInside ? "basket_in_q" : "basket_out_q";
         a.questionTextSwe = PlayContent.Text(q, true);
@@ -73,12 +73,12 @@ public sealed class ExercisesInsideOutside : IContentModule
     {
         var root = new SceneObject(sprite);
         var col = root.AddComponent<BoxCollider>();
-        col.SetSize(new Vector3(0.8f, 0.8f, 0f));
+        col.SetSize(new Vector3(1f, 1f, 0f));
         var b = root.AddComponent<scr_button>();
         b.targetScale = 1f;
         var pic = new SceneObject("picture");
         pic.transform.SetParent(root.transform, false);
-        pic.transform.localScale = new Vector3(0.31f, 0.31f, 1f);
+        pic.transform.localScale = new Vector3(0.4f, 0.4f, 1f);
         pic.AddComponent<SpriteRenderer>().sprite = Assets.Sprite(sprite);
         return root;
     });

@@ -42,7 +42,7 @@ public sealed class ExercisesInstruments : IContentModule
         {
             var o = new SceneObject(names[i]);
             o.transform.SetParent(root.transform, false);
-            o.transform.localPosition = new Vector3((i - (names.Length - 1) / 2f) * 1.7f, -2.85f, -1f);
+            o.transform.localPosition = new Vector3((i - (names.Length - 1) / 2f) * 1.55f, -2.85f, -1f);
             o.transform.localScale = new Vector3(0.45f, 0.45f, 1f);
             o.AddComponent<SpriteRenderer>().sprite = Assets.Sprite(names[i]);
             o.AddComponent<BoxCollider>();

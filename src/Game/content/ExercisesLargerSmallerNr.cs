@@ -16,15 +16,19 @@ public sealed class ExercisesLargerSmallerNr : IContentModule
     public const string Monkey = "Floor_04_level-04 monkey";
     public const string Mixed = "Floor_08_level-04 larger smaller";
 
+    /// <summary>Seconds of fuse per exercise: the animal eats for seconds after each answer, so a quick child still fits
+    /// an exercise in its tile and can reach gold.</summary>
+    public const float SlowParTime = 15f;
+
     public void Install(GameHost host)
     {
         var croc = Exercise("compare/crocodile", false, 1, 6, 2);
-        LevelTemplates.Register(host, PlayContent.Level(Crocodile, h => { h.assignmentPool = new[] { croc }; h.assignmentBeforeChallengeMode = 5; h.doUglyHackOnCrocodileAssignment = true; }));
+        LevelTemplates.Register(host, PlayContent.Level(Crocodile, h => { h.assignmentPool = new[] { croc }; h.assignmentBeforeChallengeMode = 5; h.doUglyHackOnCrocodileAssignment = true; h.parTime = SlowParTime; }));
         var monkey = Exercise("compare/monkey", true, 1, 11, 2);
-        LevelTemplates.Register(host, PlayContent.Level(Monkey, h => { h.assignmentPool = new[] { monkey }; h.assignmentBeforeChallengeMode = 5; h.doUglyHackOnCrocodileAssignment = true; }));
+        LevelTemplates.Register(host, PlayContent.Level(Monkey, h => { h.assignmentPool = new[] { monkey }; h.assignmentBeforeChallengeMode = 5; h.doUglyHackOnCrocodileAssignment = true; h.parTime = SlowParTime; }));
         var crocMany = Exercise("compare/crocodile to 20", false, 1, 21, 3);
         var monkeyMany = Exercise("compare/monkey to 20", true, 1, 21, 3);
-        LevelTemplates.Register(host, PlayContent.Level(Mixed, h => { h.assignmentPool = new[] { crocMany, monkeyMany }; h.assignmentBeforeChallengeMode = 6; h.doUglyHackOnCrocodileAssignment = true; }));
+        LevelTemplates.Register(host, PlayContent.Level(Mixed, h => { h.assignmentPool = new[] { crocMany, monkeyMany }; h.assignmentBeforeChallengeMode = 6; h.doUglyHackOnCrocodileAssignment = true; h.parTime = SlowParTime; }));
         RegisterAll(host, croc, monkey, crocMany, monkeyMany);
     }
 

@@ -32,7 +32,7 @@ public sealed class ExercisesPaintWall : IContentModule
         var one = Exercise("paint/one_wall", true, cans, wall);
         var two = Exercise("paint/two_walls", false, cans, wall);
         LevelTemplates.Register(host, PlayContent.Level(OneWall, h => { h.assignmentPool = new[] { one }; h.assignmentBeforeChallengeMode = PracticeCount; }));
-        LevelTemplates.Register(host, PlayContent.Level(TwoWalls, h => { h.assignmentPool = new[] { two }; h.assignmentBeforeChallengeMode = PracticeCount; }));
+        LevelTemplates.Register(host, PlayContent.Level(TwoWalls, h => { h.assignmentPool = new[] { two }; h.assignmentBeforeChallengeMode = PracticeCount; h.parTime = 13f; }));
         foreach (var t in cans.Append(brush).Append(wall).Append(one).Append(two)) host.Resources.Register(t.Name, t);
     }
 

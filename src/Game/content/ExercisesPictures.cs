@@ -59,7 +59,8 @@ public sealed partial class ExercisesPictures : IContentModule
         var names = new[] { right }.Concat(others).ToArray();
         for (int i = 0; i < names.Length; i++)
         {
-            var p = Picture(root, names[i], 1.4f, new Vector3((i - 1) * 1.75f, 0.9f, -1f));
+            // Inside the challenge frame and below the barn of the background.
+            var p = Picture(root, names[i], 1.4f, new Vector3((i - 1) * 1.6f, 0.2f, -1f));
             if (i == 0) a.correctAnswer = p;
         }
         return root;

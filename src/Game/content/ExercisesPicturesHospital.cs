@@ -30,15 +30,16 @@ public sealed partial class ExercisesPictures
         var names = new[] { right }.Concat(others).ToArray();
         for (int i = 0; i < names.Length; i++)
         {
-            var p = Picture(root, names[i], 1.35f, new Vector3((i - 1) * 1.75f, 0.4f, -1f));
+            var p = Picture(root, names[i], 1.35f, new Vector3((i - 1) * 1.6f, 0.4f, -1f));
             if (i != 0) continue;
             a.correctAnswer = p;
             // The animal stands above its tool, flat until it rises.
             var sr = Decoration(p.sceneObject, "animal", animal, 1.2f, new Vector3(0f, 1.35f, 0f), 3);
             sr.transform.localScale = new Vector3(1f, 0f, 1f);
         }
-        Decoration(root, "health_worker", "health_worker", 1.3f, new Vector3(-1.85f, -3.05f, -0.5f), 1);
-        Decoration(root, "hospital_bed", "hospital_bed", 1.5f, new Vector3(1.8f, -3.1f, -0.5f), 1);
+        // Clear of the challenge frame's corners.
+        Decoration(root, "health_worker", "health_worker", 1.3f, new Vector3(-1.5f, -2.75f, -0.5f), 1);
+        Decoration(root, "hospital_bed", "hospital_bed", 1.5f, new Vector3(1.45f, -2.8f, -0.5f), 1);
         return root;
     });
 }

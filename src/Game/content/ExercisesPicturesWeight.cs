@@ -32,14 +32,13 @@ public sealed partial class ExercisesPictures
         a.correctAnswer = heaviest ? heavyBox : lightBox;
         a.incorrectAnswer = heaviest ? lightBox : heavyBox;
         // The pond the boxes sink into and the crocodiles swim in.
-        var water = new SceneObject("water");
-        water.transform.SetParent(root.transform, false);
-        water.transform.localPosition = new Vector3(0f, -2.35f, -0.2f);
-        water.transform.localScale = new Vector3(6f, 2.3f, 1f);
-        var pond = water.AddComponent<SpriteRenderer>();
-        pond.sprite = new Sprite("pond", "", 100, 100, 100f);
-        pond.color = new Color(0.3f, 0.6f, 0.9f, 0.9f);
-        pond.sortingOrder = 1;
+        // It reaches from below the boxes down past the screen's bottom edge, so it reads as water and not as a panel,
+        // and it lies under everything of the exercise (the confirm button stands in it).
+        Water(root, "water", -3.3f, 4.2f, new Color(0.3f, 0.6f, 0.9f, 1f), -2);
+        Water(root, "water surface", -1.28f, 0.16f, new Color(0.62f, 0.84f, 0.98f, 1f), -1);
+        var ripple = new Color(0.5f, 0.75f, 0.97f, 1f);
+        foreach (var (x, y, w) in new[] { (-1.6f, -2.2f, 0.9f), (0.9f, -2.75f, 1.1f), (-0.5f, -3.6f, 0.8f), (1.7f, -4.1f, 0.7f), (-1.9f, -4.4f, 0.6f) })
+            Water(root, "ripple", y, 0.07f, ripple, -1, x, w);
         var waiting = Crocodile(root, "croc_waiting", new Vector3(5.5f, -2.3f, -1.2f), false);
         a.waitingCroc = waiting.sceneObject;
         a.leftCroc = Crocodile(root, "croc_left", new Vector3(-6.25f, -1.7f, -1.2f), true);
@@ -47,11 +46,26 @@ public sealed partial class ExercisesPictures
         return root;
     });
 
+    /// <summary>A plain band of water, <paramref name="height"/> units high around <paramref name="y"/> (across the screen unless a width is given).</summary>
+    private static void Water(SceneObject root, string name, float y, float height, Color colour, int order, float x = 0f, float width = 8f)
+    {
+        var o = new SceneObject(name);
+        o.transform.SetParent(root.transform, false);
+        o.transform.localPosition = new Vector3(x, y, -0.2f);
+        o.transform.localScale = new Vector3(width, height, 1f);
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.sprite = new Sprite("pond", "", 100, 100, 100f);
+        sr.color = colour;
+        sr.sortingOrder = order;
+    }
+
     /// <summary>A box with a picture on it and its monkey on top; the box is the tappable picture.</summary>
     private static scr_pictureInput Box(SceneObject root, string picture, Vector3 position)
     {
         var p = Picture(root, "package", 1.6f, position, "box " + picture);
-        Decoration(p.sceneObject, "picture", picture, 1.05f, new Vector3(0f, -0.05f, -0.05f), 3);
+        Decoration(p.sceneObject, "picture", picture, 0.9f, new Vector3(0f, -0.08f, -0.05f), 3);
+        // A light label under the picture: a feather or a leaf would melt into the cardboard.
+        Decoration(p.sceneObject, "label", "answer_plate", 1.12f, new Vector3(0f, -0.08f, -0.03f), 3);
         var monkey = new SceneObject("monkey");
         monkey.transform.SetParent(p.transform, false);
         monkey.transform.localPosition = new Vector3(0f, 1.15f, -0.1f);

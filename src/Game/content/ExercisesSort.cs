@@ -84,13 +84,13 @@ public sealed class ExercisesSort : IContentModule
         o.transform.SetParent(parent.transform, false);
         o.transform.localPosition = position;
         var sphere = o.AddComponent<SphereCollider>();
-        sphere.radius = 0.36f;
+        sphere.radius = 0.48f;
         var s = o.AddComponent<scr_sortObject>();
         s.id = id;
         // The object grows in to scale one: the picture's own size is on a child.
         var pic = new SceneObject("picture");
         pic.transform.SetParent(o.transform, false);
-        pic.transform.localScale = new Vector3(0.32f, 0.32f, 1f);
+        pic.transform.localScale = new Vector3(0.42f, 0.42f, 1f);
         pic.AddComponent<SpriteRenderer>().sprite = Assets.Sprite(sprite);
     }
 }

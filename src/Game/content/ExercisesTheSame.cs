@@ -21,9 +21,9 @@ public sealed class ExercisesTheSame : IContentModule
     public void Install(GameHost host)
     {
         var garden = Exercise("compare/same garden", "same_q", GardenThings, 3);
-        LevelTemplates.Register(host, PlayContent.Level(Garden, h => { h.assignmentPool = new[] { garden }; h.assignmentBeforeChallengeMode = 5; }));
+        LevelTemplates.Register(host, PlayContent.Level(Garden, h => { h.assignmentPool = new[] { garden }; h.assignmentBeforeChallengeMode = 5; h.parTime = 14f; }));
         var sea = Exercise("compare/same sea", "same_animal_q", SeaAnimals, 4);
-        LevelTemplates.Register(host, PlayContent.Level(Sea, h => { h.assignmentPool = new[] { sea }; h.assignmentBeforeChallengeMode = 5; }));
+        LevelTemplates.Register(host, PlayContent.Level(Sea, h => { h.assignmentPool = new[] { sea }; h.assignmentBeforeChallengeMode = 5; h.parTime = 14f; }));
         RegisterAll(host, garden, sea);
     }
 
@@ -63,7 +63,7 @@ public sealed class ExercisesTheSame : IContentModule
         a.objectStartY = -1.5f;
         a.spaceX = 1.2f;
         a.spaceY = 1.1f;
-        a.sndPressed = Assets.Clip("click");
+        a.sndPressed = Assets.Clip("snd_click");
         return root;
     });
 }

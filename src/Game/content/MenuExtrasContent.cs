@@ -98,11 +98,17 @@ public sealed class MenuExtrasContent : IContentModule
         var box = MakeSprite("box", "prompt_box", Vector3.Zero, root.transform, 1f, SortCredits);
         var bs = box.sprite?.worldSize ?? Vector2.One;
         box.transform.localScale = new Vector3(9f / MathF.Max(bs.X, 1e-4f), 6.4f / MathF.Max(bs.Y, 1e-4f), 1);
+        // A dark inside, so the white lines read on the panel; it fades with the panel.
+        var inside = MakeSprite("inside", "dimmer", new Vector3(0, 0.05f, -0.01f), box.transform, 1f, SortCredits);
+        var iw = inside.sprite?.worldSize ?? Vector2.One;
+        inside.transform.localScale = new Vector3(8.1f / 9f * bs.X / MathF.Max(iw.X, 1e-4f), 5.5f / 6.4f * bs.Y / MathF.Max(iw.Y, 1e-4f), 1);
+        inside.sceneObject.AddComponent<scr_fadeWithParent>().color = new Color(0.22f, 0.16f, 0.34f, 0.92f);
+        inside.color = Color.clear;
         Sprite("icon", "trophy", root.transform, 1.8f, SortCredits + 1);
 
         c.creditsTextMesh = new Template("credits_text", () =>
         {
-            var t = MakeText("CreditsText", "", Vector3.Zero, null, 1f, SortCredits + 2, new Color(0.25f, 0.18f, 0.4f, 1));
+            var t = MakeText("CreditsText", "", Vector3.Zero, null, 1f, SortCredits + 2);
             // Font size 100 gives a line of 0.8 world units, 75 one of 0.6.
             t.characterSize = 0.08f;
             return t.sceneObject;
@@ -137,6 +143,9 @@ public sealed class MenuExtrasContent : IContentModule
             p.startColor = new Color(0.9f, 0.9f, 0.9f, 0.9f);
             p.endColor = new Color(0.9f, 0.9f, 0.9f, 0f);
             p.sortingOrder = -18;
+            p.direction = -Vector3.UnitY;
+            p.spreadAngle = 70f;
+            p.radius = 0.6f;
             return o;
         });
         return root;

@@ -44,9 +44,11 @@ public sealed class PlayBossLevels : IContentModule
         var icons = new List<Sprite>();
         foreach (var (name, icon) in FloorLevels[floor - 1])
         {
-            var exercises = LevelTemplates.Peek(name, lh => lh.assignmentPool.Where(t => t != null).ToArray());
-            if (exercises == null || exercises.Length == 0) continue;
-            pool.AddRange(exercises);
+            var level = LevelTemplates.Peek(name, lh => Tuple.Create(lh.assignmentPool.Where(t => t != null).ToArray(), lh.parTime));
+            if (level == null || level.Item1.Length == 0) continue;
+            pool.AddRange(level.Item1);
+            // The boss gives each exercise at least the tile its own level gives it.
+            h.parTime = Math.Max(h.parTime, level.Item2);
             icons.Add(Assets.Sprite(icon));
         }
         h.assignmentPool = pool.ToArray();

@@ -258,6 +258,7 @@ public class scr_screenStats : scr_fsmBaseState
             if (currentBtnBack != null) currentBtnBack.ButtonPressedEvent += BackPressed;
             else Log.Warning("Statistics: the back button template has no button");
         }
+        else if (buttonBack == null && !currentBtnBack.Alive()) Log.Warning("Statistics: no back button in the scene data");
         if (!currentBtnSort.Alive() && buttonSort != null)
         {
             var o = Objects.Instantiate(buttonSort, new Vector3(right.X - 1, right.Y - 3, -5), Quaternion.Identity);

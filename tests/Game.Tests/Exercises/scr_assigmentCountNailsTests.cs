@@ -102,6 +102,24 @@ public class scr_assigmentCountNailsPlayTests
         Assert.False(a.Counter.Alive());
     }
 
+    [Theory]
+    [InlineData(ExercisesCountContent.StarfishTemplate, false, "1 sjöstjärna.", "sjöstjärnor.")]
+    [InlineData(ExercisesCountContent.NailsTemplate, false, "1 spik.", "spikar.")]
+    [InlineData(ExercisesCountContent.NailsTemplate, true, "one nail.", "nails.")]
+    public void One_thing_is_asked_for_in_the_singular(string template, bool english, string one, string many)
+    {
+        bool sawOne = false, sawMany = false;
+        for (int seed = 1; seed <= 40 && !(sawOne && sawMany); seed++)
+        {
+            using var rig = new CountRig(seed, english);
+            var a = StartNails(rig, template: template);
+            string text = a.QuestionText!.text.Replace("\n", " ");
+            if (a.CurrentAnswer == 1) { sawOne = true; Assert.Contains(one, text); }
+            else { sawMany = true; Assert.Contains(many, text); Assert.DoesNotContain(one, text); }
+        }
+        Assert.True(sawOne && sawMany);
+    }
+
     [Fact]
     public void A_wrong_count_in_test_mode_shows_the_asked_number_on_the_counter_and_leaves_two_seconds_later()
     {

@@ -25,7 +25,7 @@ public class scr_assignmentInstrumentsTests
             Assert.Equal("case " + set.fits, e.Case!.name);
             // The places are shuffled among the instruments, never lost.
             var xs = e.assignmentsInstruments.Select(o => MathF.Round(o.transform.position.X, 3)).OrderBy(x => x).ToArray();
-            Assert.Equal(new[] { -1.7f, 0f, 1.7f }, xs);
+            Assert.Equal(new[] { -1.55f, 0f, 1.55f }, xs);
             DragPlaceKit.Ready(host, e);
             host.DragWorld(Other(e).transform.position, CaseCentre(e));
             Assert.False(e.CheckAnswer(0));

@@ -30,7 +30,7 @@ public class scr_assignmentPictures_newTests
             Assert.Single(a.Buttons, b => PicturesKit.Shown(b) == asked);
             // The pictures stand where the template's pictures stood, in some order, and have come on there.
             var xs = a.Buttons.Select(b => MathF.Round(b.transform.position.X, 3)).OrderBy(x => x).ToArray();
-            Assert.Equal(tubes ? new[] { -1.9f, -0.75f, 0.75f, 1.9f } : new[] { -1.75f, 0f, 1.75f }, xs);
+            Assert.Equal(tubes ? new[] { -1.9f, -0.75f, 0.75f, 1.9f } : new[] { -1.6f, 0f, 1.6f }, xs);
             placesOfRight.Add(MathF.Round(right.transform.position.X, 3));
             if (tubes)
             {

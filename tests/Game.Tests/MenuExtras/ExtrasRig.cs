@@ -64,9 +64,6 @@ internal sealed class ExtrasRig : IDisposable
         host.TapWorld(p);
     }
 
-    /// <summary>Presses and releases a button's handler directly (for buttons the test has taken off screen).</summary>
-    public static void Press(scr_button b, string handler) => b.sceneObject.SendMessage(handler, null, false);
-
     /// <summary>A bare test scene: a menu-sized camera with its fade, plus whatever the builder adds.</summary>
     public void Scene(string name, Action build, bool fade = true)
     {

@@ -37,7 +37,8 @@ public class MenuExtrasRoadTests
         Assert.Contains("20s.", texts);
         Assert.Contains("Vån.1", texts);
         // The floors under the list take no taps.
-        Assert.All(rig.Tower == null ? floorsBefore : rig.Tower.CurrentFloors, f => Assert.False(f.TapButton!.Enabled));
+        Assert.Null(rig.Tower);
+        Assert.All(floorsBefore, f => Assert.False(f.TapButton!.Enabled));
 
         rig.Tap(stats.BackButton!);
         rig.host.RunUntil(() => rig.State is scr_screenTower && rig.Tower!.CanDrag, 5, "tower again");

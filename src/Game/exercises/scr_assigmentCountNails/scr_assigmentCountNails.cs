@@ -25,6 +25,9 @@ public class scr_assigmentCountNails : scr_baseAssignment
     public Vector3 countingTextPos = new(0f, 0f, -1f);
     public int countingTextSize = 140;
     public bool Starfish;
+    /// <summary>The question texts for one thing ("#" is the number); the plural texts are used when these are empty.</summary>
+    public string questionTextSweOne = "";
+    public string questionTextEngOne = "";
     public Template starStain;
     public SceneObject bottom;
     public Sprite sadStarFace, happyStarFace, starFalling, nailDown, nailUp;
@@ -111,6 +114,8 @@ public class scr_assigmentCountNails : scr_baseAssignment
         nailsPressed = new bool[buttons.Count];
 
         string asked = NumberNames.Of(names, currentAnswer);
+        if (currentAnswer == 1 && questionTextSweOne.Length > 0) questionTextSwe = questionTextSweOne;
+        if (currentAnswer == 1 && questionTextEngOne.Length > 0) questionTextEng = questionTextEngOne;
         if (swedish) questionTextSwe = questionTextSwe.Replace("#", asked);
         else questionTextEng = questionTextEng.Replace("#", asked);
 

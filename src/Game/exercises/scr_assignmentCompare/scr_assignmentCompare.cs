@@ -12,7 +12,7 @@ public enum TileDirection { Vertical = 0, Horizontal = 1 }
 /// Compare lengths: strips of tiles; the child taps the longest (or the shortest) and confirms. Each strip is one tap
 /// target: its first tile carries a picture input, a tap button and a collider laid along the strip.
 /// </summary>
-public class scr_assignmentCompare : scr_baseAssignment
+public class scr_assignmentCompare : GuardedLeaveExercise
 {
     public static readonly Color Grey = new(0.6f, 0.6f, 0.6f, 1f);
 
@@ -42,7 +42,6 @@ public class scr_assignmentCompare : scr_baseAssignment
     internal bool haveReadFirstQuestion;
     internal SceneObject? currentRuler;
     internal int[] lengths = Array.Empty<int>();
-    private bool leaving, left, leaveWhenOn;
 
     public int CorrectIndex => correctIndex;
     public IReadOnlyList<int> Lengths => lengths;
@@ -118,21 +117,12 @@ public class scr_assignmentCompare : scr_baseAssignment
         base.TransitionOn();
     }
 
-    protected override void TransitionOnDone()
-    {
-        if (!IsTransitioningOn()) return;
-        base.TransitionOnDone();
-        if (leaveWhenOn) { leaveWhenOn = false; TransitionOff(); }
-    }
+    protected override void TransitionOnDone() => base.TransitionOnDone();
 
     public override void TransitionOff()
     {
-        if (leaving) return;
-        // A leave asked for while the strips still scale in waits for the end of the entrance, so no entrance tween
-        // can replace the leaving one.
-        if (IsTransitioningOn()) { leaveWhenOn = true; return; }
-        leaving = true;
-        base.TransitionOff();
+        // A leave asked for while the strips still scale in waits for the end of the entrance.
+        if (!StartLeaving()) return;
         if (currentRuler.Alive())
             Tween.MoveTo(currentRuler!, new TweenArgs { x = currentRuler!.transform.position.X - 5f, time = 0.5f, ease = EaseType.easeInSine });
         for (int i = 0; i < objects.Length; i++)
@@ -169,8 +159,7 @@ public class scr_assignmentCompare : scr_baseAssignment
 
     protected override void TransitionOffDone()
     {
-        if (left) return;
-        left = true;
+        if (!FinishLeaving()) return;
         if (correctIndex >= 0 && correctIndex < objects.Length && objects[correctIndex].Alive()) Objects.Destroy(objects[correctIndex]!.sceneObject);
         if (currentRuler.Alive()) Objects.Destroy(currentRuler);
         base.TransitionOffDone();
@@ -194,17 +183,9 @@ public class scr_assignmentCompare : scr_baseAssignment
 
     public override bool CheckAnswer(int answer)
     {
-        if (answer == correctIndex)
-        {
-            if (sndFxCorrect != null) SoundHelper.PlaySound(sndFxCorrect);
-            answeredCorrect = true;
-            TransitionOff();
-            answered = true;
-            return true;
-        }
-        if (sndFxIncorrect != null) SoundHelper.PlaySound(sndFxIncorrect);
-        if (isInTestMode) TransitionOff(); else ResetAssignment();
-        return false;
+        if (!Judge(answer == correctIndex)) return false;
+        answered = true;
+        return true;
     }
 
     protected override void FinishedResetVoice()

@@ -9,12 +9,11 @@ namespace CountingTower.Exercises;
 /// Fish in aquariums: three aquariums slide in, each with a school of bobbing fish; the child picks the aquarium with
 /// the fewest fish, the most, the asked number, or the empty one, and confirms.
 /// </summary>
-public class scr_assignmentCompareGroupSizeFishes : scr_baseAssignment
+public class scr_assignmentCompareGroupSizeFishes : GroupSizeExercise
 {
     public static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
 
     // ---- scene data ----
-    public AudioClip? sndPressed;
     public Template? aquarium;
     public Template? tileObject;
     public List<Sprite> Fish01 = new(), Fish02 = new(), Fish03 = new();
@@ -22,39 +21,25 @@ public class scr_assignmentCompareGroupSizeFishes : scr_baseAssignment
     public int max = 5;
     public int objectPerRow = 4;
     public bool randomizeObjects;
-    public Vector3 groupScale = Vector3.One;
     public GroupAnswerType answerType = GroupAnswerType.FindLargest;
     public int specificAnswer = 1;
     public float objectSpaceX = 1.1f;
     public float objectSpaceY = 1.1f;
     public float[] aquariumY = Array.Empty<float>();
-    public AudioClip? followUpQuestionSwe;
-    public AudioClip?[]? numbersSwe;
-    /// <summary>English follow-up after the number: the asked number is spoken in English as in Swedish.</summary>
-    public AudioClip? followUpQuestionEng;
-    public AudioClip?[]? numbersEng;
     public bool oneEmptyAquarium;
     public bool lessObjectsInGroupForClouds;
 
     // ---- kept ----
-    internal int currentSelectedIndex = -1;
-    internal int correctIndex;
-    internal bool answered;
-    internal SceneObject?[] allGroups = Array.Empty<SceneObject?>();
     internal int nrOfGroups = 3;
-    internal int answerSize;
-    internal bool readQuestionFirstTime;
-    internal int[] groupSizes = Array.Empty<int>();
-    private bool leaving, left, leaveWhenOn;
 
-    public int CorrectIndex => correctIndex;
-    public int AnswerSize => answerSize;
-    public IReadOnlyList<int> GroupSizes => groupSizes;
-    public IReadOnlyList<SceneObject?> AllGroups => allGroups;
-    public int CurrentSelectedIndex => currentSelectedIndex;
+    private protected override Color GreyedOut => Grey;
+    private protected override float NumberGap => 0.4f;
 
     /// <summary>The aquarium (top object) of a school.</summary>
     private static SceneObject? Top(SceneObject? school) => school.Alive() ? school!.transform.root.sceneObject : null;
+
+    /// <summary>A school is greyed, whitened and removed with its aquarium.</summary>
+    private protected override SceneObject? Look(SceneObject? school) => Top(school);
 
     public override void Initialize(scr_gameHandler gameHandler, bool testMode, bool isFirst)
     {
@@ -114,11 +99,7 @@ public class scr_assignmentCompareGroupSizeFishes : scr_baseAssignment
         var box = school.AddComponent<BoxCollider>();
         box.center = Vector3.Zero;
         box.SetSize(new Vector3(9.33f, 4.52f, 0f));
-        var button = school.AddComponent<scr_button>();
-        button.SetDefaultScale(new Vector2(groupScale.X, groupScale.Y));
-        button.data = i;
-        button.ButtonPressedEvent += SelectedGroup;
-        button.Enabled = false;
+        MakeGroupButton(school, i);
         school.transform.localScale = groupScale;
         var p = school.transform.position;
         school.transform.position = new Vector3(p.X, Y, p.Z);
@@ -142,26 +123,12 @@ public class scr_assignmentCompareGroupSizeFishes : scr_baseAssignment
         base.TransitionOn();
     }
 
-    protected override void TransitionOnDone()
-    {
-        if (!IsTransitioningOn()) return;
-        base.TransitionOnDone();
-        if (leaveWhenOn) { leaveWhenOn = false; TransitionOff(); }
-    }
+    protected override void TransitionOnDone() => base.TransitionOnDone();
 
     public override void TransitionOff()
     {
-        if (leaving) return;
-        if (IsTransitioningOn()) { leaveWhenOn = true; return; }
-        leaving = true;
-        base.TransitionOff();
-        foreach (var school in allGroups)
-        {
-            if (!school.Alive()) continue;
-            var b = school!.GetComponent<scr_button>();
-            if (b != null) b.Enabled = false;
-            Paint(Top(school), Color.white);
-        }
+        if (!StartLeaving()) return;
+        ReleaseGroups();
         if (answeredCorrect)
         {
             for (int i = 0; i < allGroups.Length; i++)
@@ -173,12 +140,7 @@ public class scr_assignmentCompareGroupSizeFishes : scr_baseAssignment
         }
         else
         {
-            float d = 0f;
-            if (currentSelectedIndex >= 0 && currentSelectedIndex < allGroups.Length && allGroups[currentSelectedIndex].Alive())
-            {
-                Tween.ShakePosition(allGroups[currentSelectedIndex]!, new TweenArgs { amount = new Vector3(0.05f, 0f, 0f), time = 0.3f });
-                d = 0.32f;
-            }
+            float d = ShakePicked(0.05f, 0.32f);
             for (int i = 0; i < allGroups.Length; i++)
             {
                 var tank = Top(allGroups[i]);
@@ -187,101 +149,16 @@ public class scr_assignmentCompareGroupSizeFishes : scr_baseAssignment
             }
             Delay.AddDelay(sceneObject, "TransitionOffDone", d + 2.1f);
         }
-        if (questionTextMesh.Alive())
-            Tween.ScaleTo(questionTextMesh!.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.3f, ease = EaseType.easeInSine });
-        HideConfirmButton();
+        HideQuestion();
     }
 
-    protected override void TransitionOffDone()
-    {
-        if (left) return;
-        left = true;
-        foreach (var school in allGroups) { var tank = Top(school); if (tank != null) Objects.Destroy(tank); }
-        if (questionTextMesh.Alive()) Objects.Destroy(questionTextMesh!.sceneObject);
-        base.TransitionOffDone();
-    }
+    protected override void TransitionOffDone() => base.TransitionOffDone();
 
     protected override void ConfirmButtonPressed(scr_button source, float timeHeld)
     {
-        if (currentSelectedIndex < 0 || answered) return;
-        CheckAnswer(currentSelectedIndex);
+        if (currentSelectedIndex < 0) return;
         base.ConfirmButtonPressed(source, timeHeld);
     }
 
-    private GroupExerciseHelpers.SpokenQuestion Spoken()
-    {
-        bool sv = IsSwedish();
-        var intro = sv ? sndIntroVoiceSwe : sndIntroVoiceEng;
-        return new(intro, sv ? sndQuestionSwe : sndQuestionEng, At(sv ? numbersSwe : numbersEng, answerSize - 1),
-            sv ? followUpQuestionSwe : followUpQuestionEng, !playedIntro && firstAssignement && intro != null, 0.4f);
-    }
-
-    protected override void PlayQuestion()
-    {
-        if (IsPlayingQuestion) return;
-        foreach (var s in Spoken().QueueNumber()) questionSources.Add(s);
-        base.PlayQuestion();
-    }
-
-    protected override void FinishedReadingQuestion()
-    {
-        if (!readQuestionFirstTime) { readQuestionFirstTime = true; SetButtons(true); }
-        base.FinishedReadingQuestion();
-    }
-
-    protected override float GetQuestionVoiceTime() => Spoken().VoiceTime;
-
-    public override bool CheckAnswer(int answer)
-    {
-        if (currentSelectedIndex == correctIndex)
-        {
-            if (sndFxCorrect != null) SoundHelper.PlaySound(sndFxCorrect);
-            answeredCorrect = true;
-            TransitionOff();
-            answered = true;
-            return true;
-        }
-        if (sndFxIncorrect != null) SoundHelper.PlaySound(sndFxIncorrect);
-        if (isInTestMode) TransitionOff(); else ResetAssignment();
-        return false;
-    }
-
-    protected override void FinishedResetVoice()
-    {
-        base.FinishedResetVoice();
-        if (!leaving) SetButtons(true);
-    }
-
-    public override void ResetAssignment()
-    {
-        currentSelectedIndex = -1;
-        foreach (var school in allGroups)
-        {
-            if (!school.Alive()) continue;
-            var b = school!.GetComponent<scr_button>();
-            if (b != null) b.Enabled = false;
-            Paint(Top(school), Color.white);
-        }
-        base.ResetAssignment();
-    }
-
-    private void SetButtons(bool on)
-    {
-        foreach (var school in allGroups)
-        {
-            var b = school.Alive() ? school!.GetComponent<scr_button>() : null;
-            if (b != null) b.Enabled = on;
-        }
-    }
-
-    public void SelectedGroup(scr_button source, float timeHeld)
-    {
-        if (leaving || source.data is not int index || index < 0 || index >= allGroups.Length) return;
-        if (!HaveInput()) GotInput();
-        if (sndPressed != null) SoundHelper.PlaySound(sndPressed);
-        if (currentSelectedIndex == -1) foreach (var school in allGroups) Paint(Top(school), Grey);
-        else if (currentSelectedIndex < allGroups.Length) Paint(Top(allGroups[currentSelectedIndex]), Grey);
-        currentSelectedIndex = index;
-        Paint(Top(allGroups[index]), Color.white);
-    }
+    protected override void FinishedResetVoice() => base.FinishedResetVoice();
 }

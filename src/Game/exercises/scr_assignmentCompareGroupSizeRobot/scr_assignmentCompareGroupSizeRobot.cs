@@ -9,12 +9,11 @@ namespace CountingTower.Exercises;
 /// Robot groups: groups of pictures in pairs, each under a top sprite, their sizes taken from a list; the robot at the
 /// bottom dances after a right answer and slides off otherwise.
 /// </summary>
-public class scr_assignmentCompareGroupSizeRobot : scr_baseAssignment
+public class scr_assignmentCompareGroupSizeRobot : GroupSizeExercise
 {
     public static readonly Color Grey = new(0.65f, 0.65f, 0.65f, 1f);
 
     // ---- scene data ----
-    public AudioClip? sndPressed;
     public int[] numberGroups = new int[5];
     public Template? robotMan;
     public Vector3 roboPosition;
@@ -27,36 +26,21 @@ public class scr_assignmentCompareGroupSizeRobot : scr_baseAssignment
     public float groupSpace = 0.8f;
     public float groupStartY = 2f;
     public bool randomizeObjects;
-    public Vector3 groupScale = Vector3.One;
     public int correctGroupIndex = 1;
     public float tileSpaceX = 0.63f;
     public float tileSpaceY = 0.63f;
     public float objectSpaceX = 1.1f;
     public float objectSpaceY = 1.1f;
-    public AudioClip? followUpQuestionSwe;
-    public AudioClip?[]? numbersSwe;
-    /// <summary>English follow-up after the number: the asked number is spoken in English as in Swedish.</summary>
-    public AudioClip? followUpQuestionEng;
-    public AudioClip?[]? numbersEng;
 
     // ---- kept ----
-    internal int currentSelectedIndex = -1;
-    internal int correctIndex;
-    internal bool answered;
-    internal SceneObject?[] allGroups = Array.Empty<SceneObject?>();
     internal Animator? robot;
     internal SceneObject? robotObject;
-    internal int answerSize;
-    internal bool readFirstQuestion;
-    internal int[] groupSizes = Array.Empty<int>();
-    private bool leaving, left, leaveWhenOn;
+    internal bool readFirstQuestion { get => readQuestionFirstTime; set => readQuestionFirstTime = value; }
 
-    public int CorrectIndex => correctIndex;
-    public int AnswerSize => answerSize;
-    public IReadOnlyList<int> GroupSizes => groupSizes;
-    public IReadOnlyList<SceneObject?> AllGroups => allGroups;
     public SceneObject? Robot => robotObject;
-    public int CurrentSelectedIndex => currentSelectedIndex;
+
+    private protected override Color GreyedOut => Grey;
+    private protected override float NumberGap => 0.3f;
 
     public override void Initialize(scr_gameHandler gameHandler, bool testMode, bool isFirst)
     {
@@ -126,11 +110,7 @@ public class scr_assignmentCompareGroupSizeRobot : scr_baseAssignment
         var box = group.AddComponent<BoxCollider>();
         if (s > perRow) { box.center = new Vector3(0f, -0.11f, 0f); box.SetSize(new Vector3(perRow * 1.273f, rows * 1.205f, 1f)); }
         else { box.center = new Vector3(0f, -0.05f, 0f); box.SetSize(new Vector3(s * 1.273f, 1.37f, 1f)); }
-        var button = group.AddComponent<scr_button>();
-        button.SetDefaultScale(new Vector2(groupScale.X, groupScale.Y));
-        button.data = i;
-        button.ButtonPressedEvent += SelectedGroup;
-        button.Enabled = false;
+        MakeGroupButton(group, i);
         group.transform.localScale = Vector3.Zero;
         return group;
     }
@@ -148,28 +128,19 @@ public class scr_assignmentCompareGroupSizeRobot : scr_baseAssignment
         base.TransitionOn();
     }
 
-    protected override void TransitionOnDone()
-    {
-        if (!IsTransitioningOn()) return;
-        base.TransitionOnDone();
-        if (leaveWhenOn) { leaveWhenOn = false; TransitionOff(); }
-    }
+    protected override void TransitionOnDone() => base.TransitionOnDone();
 
     public override void TransitionOff()
     {
-        if (leaving) return;
-        if (IsTransitioningOn()) { leaveWhenOn = true; return; }
-        leaving = true;
-        base.TransitionOff();
+        if (!StartLeaving()) return;
         if (answeredCorrect)
         {
+            SetGroupButtons(false);
             for (int i = 0; i < allGroups.Length; i++)
             {
                 var g = allGroups[i];
                 if (!g.Alive()) continue;
-                var b = g!.GetComponent<scr_button>();
-                if (b != null) b.Enabled = false;
-                Tween.ScaleTo(g, new TweenArgs { scale = Vector3.Zero, time = 0.5f, delay = i * 0.3f, ease = EaseType.easeInBack });
+                Tween.ScaleTo(g!, new TweenArgs { scale = Vector3.Zero, time = 0.5f, delay = i * 0.3f, ease = EaseType.easeInBack });
             }
             if (robotObject.Alive())
                 Tween.MoveTo(robotObject!, new TweenArgs
@@ -181,20 +152,13 @@ public class scr_assignmentCompareGroupSizeRobot : scr_baseAssignment
         }
         else
         {
-            float a = 0f;
-            if (currentSelectedIndex >= 0 && currentSelectedIndex < allGroups.Length && allGroups[currentSelectedIndex].Alive())
-            {
-                Tween.ShakePosition(allGroups[currentSelectedIndex]!, new TweenArgs { amount = new Vector3(0.05f, 0f, 0f), time = 0.3f });
-                a = 0.3f;
-            }
+            float a = ShakePicked(0.05f, 0.3f);
+            ReleaseGroups();
             for (int i = 0; i < allGroups.Length; i++)
             {
                 var g = allGroups[i];
                 if (!g.Alive()) continue;
-                var b = g!.GetComponent<scr_button>();
-                if (b != null) b.Enabled = false;
-                Paint(g, Color.white);
-                Tween.ScaleTo(g, new TweenArgs { scale = Vector3.Zero, time = 0.5f, delay = i == correctIndex ? a + 1.5f : a, ease = EaseType.easeInBack });
+                Tween.ScaleTo(g!, new TweenArgs { scale = Vector3.Zero, time = 0.5f, delay = i == correctIndex ? a + 1.5f : a, ease = EaseType.easeInBack });
             }
             if (robotObject.Alive())
                 Tween.MoveTo(robotObject!, new TweenArgs
@@ -203,103 +167,22 @@ public class scr_assignmentCompareGroupSizeRobot : scr_baseAssignment
                 });
             Delay.AddDelay(sceneObject, "TransitionOffDone", a + 2f);
         }
-        if (questionTextMesh.Alive())
-            Tween.ScaleTo(questionTextMesh!.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.3f, ease = EaseType.easeInSine });
-        HideConfirmButton();
+        HideQuestion();
     }
 
     protected override void TransitionOffDone()
     {
-        if (left) return;
-        left = true;
-        foreach (var g in allGroups) if (g.Alive()) Objects.Destroy(g);
-        if (questionTextMesh.Alive()) Objects.Destroy(questionTextMesh!.sceneObject);
-        if (robotObject.Alive()) Objects.Destroy(robotObject);
+        if (!left && robotObject.Alive()) Objects.Destroy(robotObject);
         base.TransitionOffDone();
     }
 
     protected override void ConfirmButtonPressed(scr_button source, float timeHeld)
     {
-        if (currentSelectedIndex < 0 || answered) return;
-        CheckAnswer(currentSelectedIndex);
+        if (currentSelectedIndex < 0) return;
         base.ConfirmButtonPressed(source, timeHeld);
     }
 
-    private GroupExerciseHelpers.SpokenQuestion Spoken()
-    {
-        bool sv = IsSwedish();
-        var intro = sv ? sndIntroVoiceSwe : sndIntroVoiceEng;
-        return new(intro, sv ? sndQuestionSwe : sndQuestionEng, At(sv ? numbersSwe : numbersEng, answerSize - 1),
-            sv ? followUpQuestionSwe : followUpQuestionEng, !playedIntro && firstAssignement && intro != null, 0.3f);
-    }
+    private protected override void AnsweredRight() => robot?.Play("dance");
 
-    protected override void PlayQuestion()
-    {
-        if (IsPlayingQuestion) return;
-        foreach (var s in Spoken().QueueNumber()) questionSources.Add(s);
-        base.PlayQuestion();
-    }
-
-    protected override void FinishedReadingQuestion()
-    {
-        if (!readFirstQuestion) { readFirstQuestion = true; SetButtons(true); }
-        base.FinishedReadingQuestion();
-    }
-
-    protected override float GetQuestionVoiceTime() => Spoken().VoiceTime;
-
-    public override bool CheckAnswer(int answer)
-    {
-        if (currentSelectedIndex == correctIndex)
-        {
-            if (sndFxCorrect != null) SoundHelper.PlaySound(sndFxCorrect);
-            answeredCorrect = true;
-            TransitionOff();
-            answered = true;
-            robot?.Play("dance");
-            return true;
-        }
-        if (sndFxIncorrect != null) SoundHelper.PlaySound(sndFxIncorrect);
-        if (isInTestMode) TransitionOff(); else ResetAssignment();
-        return false;
-    }
-
-    protected override void FinishedResetVoice()
-    {
-        base.FinishedResetVoice();
-        if (!leaving) SetButtons(true);
-    }
-
-    public override void ResetAssignment()
-    {
-        currentSelectedIndex = -1;
-        foreach (var g in allGroups)
-        {
-            if (!g.Alive()) continue;
-            var b = g!.GetComponent<scr_button>();
-            if (b != null) b.Enabled = false;
-            Paint(g, Color.white);
-        }
-        base.ResetAssignment();
-    }
-
-    private void SetButtons(bool on)
-    {
-        foreach (var g in allGroups)
-        {
-            var b = g.Alive() ? g!.GetComponent<scr_button>() : null;
-            if (b != null) b.Enabled = on;
-        }
-    }
-
-    public void SelectedGroup(scr_button source, float timeHeld)
-    {
-        if (leaving || source.data is not int index || index < 0 || index >= allGroups.Length) return;
-        if (!HaveInput()) GotInput();
-        if (sndPressed != null) SoundHelper.PlaySound(sndPressed);
-        if (currentSelectedIndex == -1) foreach (var g in allGroups) Paint(g, Grey);
-        else if (currentSelectedIndex < allGroups.Length) Paint(allGroups[currentSelectedIndex], Grey);
-        currentSelectedIndex = index;
-        Paint(allGroups[index], Color.white);
-    }
+    protected override void FinishedResetVoice() => base.FinishedResetVoice();
 }

@@ -9,7 +9,7 @@ namespace CountingTower.Exercises;
 /// Larger or smaller number: a few number buttons; the child taps the larger (or the smaller) number and confirms; the
 /// crocodile turns to it and chomps, and a plate shows the right number.
 /// </summary>
-public class scr_assignmentLargerSmallerNr : scr_baseAssignment
+public class scr_assignmentLargerSmallerNr : GuardedLeaveExercise
 {
     public static readonly Color SelectedText = new(0.8f, 0.53f, 0.4f, 1f);
     public static readonly Color OtherText = new(0.59f, 0.37f, 0.26f, 1f);
@@ -44,7 +44,7 @@ public class scr_assignmentLargerSmallerNr : scr_baseAssignment
     /// <summary>Every button's own number, so each button speaks what it shows.</summary>
     internal int[] buttonValues = Array.Empty<int>();
     internal bool readQuestionFirstTime;
-    private bool leaving, left, leaveWhenOn, decided;
+    private bool decided;
 
     public int Answer => answer;
     public int CorrectIndex => correctIndex;
@@ -103,19 +103,11 @@ public class scr_assignmentLargerSmallerNr : scr_baseAssignment
         Delay.AddDelay(sceneObject, "TransitionOnDone", 1.2f);
     }
 
-    protected override void TransitionOnDone()
-    {
-        if (!IsTransitioningOn()) return;
-        base.TransitionOnDone();
-        if (leaveWhenOn) { leaveWhenOn = false; TransitionOff(); }
-    }
+    protected override void TransitionOnDone() => base.TransitionOnDone();
 
     public override void TransitionOff()
     {
-        if (leaving) return;
-        if (IsTransitioningOn()) { leaveWhenOn = true; return; }
-        leaving = true;
-        base.TransitionOff();
+        if (!StartLeaving()) return;
         if (plate.Alive()) Tween.ScaleTo(plate!, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.5f, delay = 0.25f, ease = EaseType.easeOutExpo });
         foreach (var b in buttons)
             if (b.Alive()) { b!.Enabled = false; Tween.ScaleTo(b.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.3f, ease = EaseType.easeInBack }); }
@@ -127,8 +119,7 @@ public class scr_assignmentLargerSmallerNr : scr_baseAssignment
 
     protected override void TransitionOffDone()
     {
-        if (left) return;
-        left = true;
+        if (!FinishLeaving()) return;
         if (splash.Alive()) Objects.Destroy(splash);
         if (plate.Alive()) Objects.Destroy(plate);
         if (questionTextMesh.Alive()) Objects.Destroy(questionTextMesh!.sceneObject);

@@ -9,7 +9,7 @@ namespace CountingTower.Exercises;
 /// Find the same picture: a sample in a fish bowl and a set of pictures in an aquarium, exactly one of them the same
 /// as the sample; the child taps it and confirms. On leaving, the right picture jumps into the bowl.
 /// </summary>
-public class scr_assignmentTheSame : scr_baseAssignment
+public class scr_assignmentTheSame : GuardedLeaveExercise
 {
     public static readonly Color Grey = new(0.6f, 0.6f, 0.6f, 1f);
 
@@ -34,7 +34,6 @@ public class scr_assignmentTheSame : scr_baseAssignment
     internal int selectedIndex = -1;
     internal SceneObject? currentFishBowl, currentAquarium;
     internal bool readQuestionFirstTime;
-    private bool leaving, left, leaveWhenOn;
 
     public int CorrectIndex => correctIndex;
     public int SelectedIndex => selectedIndex;
@@ -100,21 +99,13 @@ public class scr_assignmentTheSame : scr_baseAssignment
         Delay.AddDelay(sceneObject, "TransitionOnDone", 1.5f);
     }
 
-    protected override void TransitionOnDone()
-    {
-        if (!IsTransitioningOn()) return;
-        base.TransitionOnDone();
-        if (leaveWhenOn) { leaveWhenOn = false; TransitionOff(); }
-    }
+    protected override void TransitionOnDone() => base.TransitionOnDone();
 
     private SceneObject? Right => correctIndex >= 0 && correctIndex < otherObjects.Length ? otherObjects[correctIndex] : null;
 
     public override void TransitionOff()
     {
-        if (leaving) return;
-        if (IsTransitioningOn()) { leaveWhenOn = true; return; }
-        leaving = true;
-        base.TransitionOff();
+        if (!StartLeaving()) return;
         SetButtons(false);
         foreach (var o in otherObjects) Paint(o, Color.white);
         if (currentConfirmButton.Alive())
@@ -167,8 +158,7 @@ public class scr_assignmentTheSame : scr_baseAssignment
 
     protected override void TransitionOffDone()
     {
-        if (left) return;
-        left = true;
+        if (!FinishLeaving()) return;
         base.TransitionOffDone();
         if (currentFishBowl.Alive()) Objects.Destroy(currentFishBowl);
         if (currentAquarium.Alive()) Objects.Destroy(currentAquarium);

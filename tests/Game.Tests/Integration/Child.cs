@@ -1,0 +1,212 @@
+using System.Numerics;
+using CountingTower.Engine;
+using CountingTower.Exercises;
+using CountingTower.Game.Tests.Exercises;
+using CountingTower.Play;
+
+namespace CountingTower.Game.Tests.Integration;
+
+/// <summary>
+/// A child who knows every answer: finds the right thing of any exercise of the game through the exercise's own
+/// accessors, and taps or drags it where it stands on screen, then the confirm button.
+/// </summary>
+internal static class Child
+{
+    /// <summary>The exercise on screen that has come in and spoken its question, or null.</summary>
+    public static scr_baseAssignment? Ready(scr_gameHandler h)
+    {
+        var e = h.CurrentAssignment;
+        if (!e.Alive() || e!.sceneObject.IsMarkedForDestroy || e.IsTransitioning()) return null;
+        return e.HaveFinishedQuestion() || e is scr_assignmentIdentifyNrIntro ? e : null;
+    }
+
+    /// <summary>Answers every practice question right until the countdown starts; returns the questions answered.</summary>
+    public static int PlayPractice(HeadlessHost host, scr_gameHandler h)
+    {
+        int answered = 0;
+        while (!h.IsCountingDown)
+        {
+            Assert.True(answered < 40, "the practice never reached the countdown");
+            scr_baseAssignment? e = null;
+            Until(host, () => h.IsCountingDown || (e = Ready(h)) != null, 20, "a practice question");
+            if (h.IsCountingDown) break;
+            AnswerRight(host, e!);
+            Until(host, () => h.IsCountingDown || !e!.Alive() || e.IsTransitioningOff(), 20, "the exercise to leave");
+            if (e is not scr_assignmentIdentifyNrIntro)
+                Assert.True(e!.AnsweredCorrect(), $"{e.GetType().Name}: a right answer in the practice was judged wrong");
+            answered++;
+        }
+        Assert.True(h.CorrectStreak >= h.assignmentBeforeChallengeMode, $"countdown after a streak of {h.CorrectStreak}");
+        return answered;
+    }
+
+    /// <summary>Answers every challenge question right until the challenge ends; returns the kinds of exercise asked.</summary>
+    public static List<string> PlayChallenge(HeadlessHost host, scr_gameHandler h)
+    {
+        var kinds = new List<string>();
+        Until(host, () => h.InTestMode && Ready(h) != null, 20, "the first challenge question");
+        while (!h.HasCompletedChallenge && h.TotalTestAssignmentsDone < h.totalTestAssigmnets)
+        {
+            scr_baseAssignment? e = null;
+            Until(host, () => h.HasCompletedChallenge || (e = Ready(h)) != null, 20, "a challenge question");
+            if (h.HasCompletedChallenge) break;
+            int done = h.TotalTestAssignmentsDone;
+            kinds.Add(e!.GetType().Name);
+            AnswerRight(host, e);
+            Until(host, () => h.TotalTestAssignmentsDone > done || h.HasCompletedChallenge, 15, "the challenge answer to count");
+            Assert.True(e.AnsweredCorrect(), $"{e.GetType().Name}: a right answer in the challenge was judged wrong");
+        }
+        Until(host, () => h.HasCompletedChallenge, 15, "the end of the challenge");
+        return kinds;
+    }
+
+    private static void Until(HeadlessHost host, Func<bool> cond, float max, string what) => host.RunUntil(cond, max, what);
+
+    private static bool Still(SceneObject o) => Tween.Count(o) == 0;
+
+    private static void TapButton(HeadlessHost host, scr_button? b, string what, bool bobs = false)
+    {
+        Until(host, () => b.Alive() && b!.isActiveAndEnabled && b.Enabled && MathF.Abs(b.transform.lossyScale.X) > 0.05f && (bobs || Still(b.sceneObject)), 20f, what);
+        host.Step(1);
+        var c = b!.GetComponent<Collider>();
+        host.TapWorld(c != null ? c.bounds.center with { Z = b.transform.position.Z } : b.transform.position);
+    }
+
+    private static void TapObject(HeadlessHost host, SceneObject? o, string what, bool bobs = false) =>
+        TapButton(host, o?.GetComponent<scr_button>(), what, bobs);
+
+    private static void Confirm(HeadlessHost host, Func<scr_button?> button)
+    {
+        Until(host, () =>
+        {
+            var b = button();
+            if (!b.Alive() || !b!.Enabled || !b.isActiveAndEnabled || !Still(b.sceneObject)) return false;
+            var anim = b.transform.Find("btn_ok_animation");
+            return anim == null || anim.localScale.X > 0.9f;
+        }, 15f, "the confirm button");
+        host.TapWorld(button()!.transform.position);
+    }
+
+    private static scr_button Number(HeadlessHost host, scr_baseInput? row, int value)
+    {
+        scr_button? Find() => (row as scr_numberInput)?.Buttons.FirstOrDefault(b => b.Alive() && b!.data is int v && v == value);
+        Until(host, () => Find() != null && row is scr_numberInput r && !r.IsDisabled(), 10f, "number button " + value);
+        return Find()!;
+    }
+
+    /// <summary>Answers the exercise right, as a child does it on screen.</summary>
+    public static void AnswerRight(HeadlessHost host, scr_baseAssignment exercise)
+    {
+        switch (exercise)
+        {
+            case scr_assigmentCount c:
+                TapButton(host, Number(host, c.CurrentInput, c.CurrentAnswer), "the counted number");
+                Confirm(host, () => c.CurrentConfirmButton);
+                break;
+            case scr_assignmentCountShapes s:
+                TapButton(host, Number(host, s.CurrentInput, s.CurrentAnswer), "the number of shapes");
+                Confirm(host, () => s.CurrentConfirmButton);
+                break;
+            case scr_assignmentAddition a:
+                TapButton(host, Number(host, a.CurrentInput, a.CurrentAnswer), "the sum");
+                Confirm(host, () => a.CurrentConfirmButton);
+                break;
+            case scr_assignmentIdentifyNr i:
+                TapButton(host, i.Tokens[i.CorrectIndex], "the asked number");
+                Confirm(host, () => i.CurrentConfirmButton);
+                break;
+            case scr_assignmentIdentifyNrIntro intro:
+                for (int k = intro.start; k <= intro.end; k++)
+                {
+                    int want = k;
+                    Until(host, () => intro.CurrentToken.Alive() && intro.CurrentToken!.isActiveAndEnabled && intro.AnswerNumber == want
+                        && MathF.Abs(intro.CurrentToken.transform.position.X) < 0.01f, 15f, "the token " + want);
+                    host.RunFor(0.4f);
+                    host.TapWorld(intro.CurrentToken!.transform.position);
+                }
+                break;
+            case scr_assigmentCountNails n:
+                Until(host, () => Still(n.sceneObject) && n.HaveFinishedQuestion(), 20f, "the nails to come in");
+                if (n.Starfish) host.RunFor(0.6f);
+                for (int k = 0; k < n.CurrentAnswer; k++)
+                {
+                    TapButton(host, n.Nails[k], "a nail");
+                    if (n.Starfish) host.RunFor(0.6f);
+                }
+                Until(host, () => n.CurrentCount == n.CurrentAnswer, 5f, "the count of the nails");
+                Confirm(host, () => n.CurrentConfirmButton);
+                break;
+            case scr_assignmentCompareGroupSize g:
+                TapObject(host, g.AllGroups[g.CorrectIndex], "the right group");
+                Confirm(host, () => g.CurrentConfirmButton);
+                break;
+            case scr_assignmentCompareGroupSizeFishes f:
+                TapObject(host, f.AllGroups[f.CorrectIndex], "the right aquarium");
+                Confirm(host, () => f.CurrentConfirmButton);
+                break;
+            case scr_assignmentCompareGroupSizeRobot r:
+                TapObject(host, r.AllGroups[r.CorrectIndex], "the right robot group");
+                Confirm(host, () => r.CurrentConfirmButton);
+                break;
+            case scr_assignmentCompare c:
+                TapObject(host, c.Strips[c.CorrectIndex]?.sceneObject, "the right strip");
+                Confirm(host, () => c.CurrentConfirmButton);
+                break;
+            case scr_assignmentTheSame s:
+                TapObject(host, s.OtherObjects[s.CorrectIndex], "the same picture", bobs: true);
+                Confirm(host, () => s.CurrentConfirmButton);
+                break;
+            case scr_assignmentLargerSmallerNr l:
+                TapButton(host, l.Buttons[l.CorrectIndex], "the right number");
+                Confirm(host, () => l.CurrentConfirmButton);
+                break;
+            case scr_assignmentPictures_new or scr_assignmentPictures_labbuttons or scr_assignmentHospital or scr_assignmentPictures_weight or scr_assignmentVSB:
+            {
+                scr_pictureInput? pick = null;
+                Until(host, () => (pick = PicturesKit.Pictures(exercise).right) != null && PicturesKit.Tappable(pick) && Still(exercise.sceneObject), 30f, "the right picture");
+                host.TapWorld(pick!.transform.position);
+                Confirm(host, () => exercise.CurrentConfirmButton);
+                break;
+            }
+            case scr_assignmentInsideOutside io:
+                if (io.moveInside)
+                    foreach (var ball in io.YarnOutside.ToList()) { host.TapWorld(ball.transform.position); host.Step(2); }
+                else
+                    for (int k = 0; k < 20 && io.YarnInside.Count > 0; k++) { host.TapWorld(io.Basket!.transform.position); host.Step(2); }
+                host.RunFor(0.8f);
+                Confirm(host, () => io.CurrentConfirmButton);
+                break;
+            case scr_assignmentInstruments ins:
+                Until(host, () => ins.CanDrag, 5f, "the instruments to be draggable");
+                host.DragWorld(ins.assignmentsInstruments[ins.CorrectIndex].transform.position, ins.DropZone!.transform.position);
+                Confirm(host, () => ins.CurrentConfirmButton);
+                break;
+            case scr_assignmentSort so:
+                foreach (var o in so.SortObjects)
+                {
+                    Until(host, () => o.CanBeDragged, 5f, "a thing to sort");
+                    var box = so.sortBoxes.Single(b => b.GetID() == o.GetID()).transform.position;
+                    host.DragWorld(o.transform.position, box + new Vector3(0f, 0.2f, 0f));
+                }
+                Confirm(host, () => so.CurrentConfirmButton);
+                break;
+            case scr_assignmentPaintWall p:
+                Until(host, () => p.Cans.All(c => c.CanBeDragged), 10f, "the paint cans");
+                for (int w = 0; w < 2; w++)
+                {
+                    var wall = p.Wall(w);
+                    if (wall == null) continue;
+                    var can = p.Cans.Single(c => c.id == w);
+                    for (int k = 0; k < 10 && p.WallProgress(w) < 3; k++)
+                    {
+                        Until(host, () => can.CanBeDragged, 5f, "the paint can");
+                        host.DragWorld(can.transform.position, wall.transform.position);
+                    }
+                }
+                Confirm(host, () => p.CurrentConfirmButton);
+                break;
+            default:
+                throw new InvalidOperationException("The child does not know the exercise " + exercise.GetType().Name);
+        }
+    }
+}

@@ -1,0 +1,69 @@
+using CountingTower.Content;
+using CountingTower.Engine;
+using CountingTower.Menu;
+using CountingTower.Play;
+
+namespace CountingTower.Game.Tests.Integration;
+
+/// <summary>The whole game in a headless host: every scene and level as the desktop build installs them.</summary>
+internal sealed class GameRig : IDisposable
+{
+    public readonly HeadlessHost host;
+
+    public GameRig(ISettingsStore? store = null, Language language = Language.Swe, int seed = 12345)
+    {
+        host = new HeadlessHost(store, seed);
+        host.MakeCurrent();
+        GameContent.DeveloperModeOverride = false;
+        GameContent.Install(host);
+        var lang = new SceneObject("Language").AddComponent<scr_language>();
+        lang.language = language;
+        Objects.KeepAcrossScenes(lang.sceneObject);
+        host.Step(1);
+    }
+
+    public void Dispose() => host.Dispose();
+
+    public string Scene => host.Scenes.activeSceneName;
+
+    public scr_gameHandler? Handler
+    {
+        get { host.MakeCurrent(); return Objects.FindObjectOfType<scr_gameHandler>(); }
+    }
+
+    /// <summary>The exercise on screen that has come in and can take an answer.</summary>
+    public scr_baseAssignment? Answerable()
+    {
+        var h = Handler;
+        var e = h?.CurrentAssignment;
+        if (!e.Alive() || e!.sceneObject.IsMarkedForDestroy || e.IsTransitioning()) return null;
+        return e.HaveFinishedQuestion() || e.GetCanAnswer() ? e : null;
+    }
+
+    /// <summary>Steps in large frames where the test only waits.</summary>
+    public void Wait(Func<bool> cond, float max, string what, float frame = 1f / 20f)
+    {
+        float old = host.FrameTime;
+        host.FrameTime = frame;
+        try { host.RunUntil(cond, max, what); }
+        finally { host.FrameTime = old; }
+    }
+
+    /// <summary>Lets time pass in large frames.</summary>
+    public void Idle(float seconds, float frame = 1f / 20f)
+    {
+        float old = host.FrameTime;
+        host.FrameTime = frame;
+        try { host.RunFor(seconds); }
+        finally { host.FrameTime = old; }
+    }
+
+    public IEnumerable<string> Errors => host.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
+
+    public IEnumerable<string> MissingAssets => host.Log.Lines.Select(l => l.Text)
+        .Where(t => t.StartsWith("Missing sprite:") || t.StartsWith("Missing clip:") || t.StartsWith("Missing voice:"));
+
+    /// <summary>Every regular level of the tower as (floor number, level index, template name).</summary>
+    public static IEnumerable<(int floor, int level, string name)> Levels() =>
+        MenuFloors.All.SelectMany(f => f.levels.Select((l, i) => (f.number, i, l.template)));
+}
