@@ -15,11 +15,27 @@ public class ChallengeTimeoutTests
         return d;
     }
 
+    public static TheoryData<int, int, string, Language> AllLevelsBothLanguages()
+    {
+        var d = new TheoryData<int, int, string, Language>();
+        foreach (var lang in new[] { Language.Swe, Language.Eng })
+            foreach (var (f, l, n) in GameRig.Levels()) d.Add(f, l, n, lang);
+        return d;
+    }
+
     public static TheoryData<int> AllFloors() => new(Enumerable.Range(1, MenuFloors.FloorCount));
 
-    private static GameRig Start(int floor, int level, string name, bool boss)
+    public static TheoryData<int, Language> AllFloorsBothLanguages()
     {
-        var rig = new GameRig();
+        var d = new TheoryData<int, Language>();
+        foreach (var lang in new[] { Language.Swe, Language.Eng })
+            for (int f = 1; f <= MenuFloors.FloorCount; f++) d.Add(f, lang);
+        return d;
+    }
+
+    private static GameRig Start(int floor, int level, string name, bool boss, Language language)
+    {
+        var rig = new GameRig(language: language);
         var s = rig.host.Settings;
         s.SetInt(LevelChoiceKeys.IsBoss, boss ? 1 : 0);
         s.SetString(LevelChoiceKeys.SelectedLevelName, name);
@@ -32,10 +48,10 @@ public class ChallengeTimeoutTests
     }
 
     [Theory]
-    [MemberData(nameof(AllLevels))]
-    public void A_challenge_left_untouched_times_out_to_its_stored_result(int floor, int level, string name)
+    [MemberData(nameof(AllLevelsBothLanguages))]
+    public void A_challenge_left_untouched_times_out_to_its_stored_result(int floor, int level, string name, Language language)
     {
-        using var rig = Start(floor, level, name, boss: false);
+        using var rig = Start(floor, level, name, boss: false, language);
         var s = rig.host.Settings;
         var h = rig.Handler;
         Assert.NotNull(h);
@@ -57,10 +73,10 @@ public class ChallengeTimeoutTests
     }
 
     [Theory]
-    [MemberData(nameof(AllFloors))]
-    public void A_boss_left_untouched_ends_at_its_lose_prompt(int floor)
+    [MemberData(nameof(AllFloorsBothLanguages))]
+    public void A_boss_left_untouched_ends_at_its_lose_prompt(int floor, Language language)
     {
-        using var rig = Start(floor, 0, MenuFloors.BossTemplate(floor), boss: true);
+        using var rig = Start(floor, 0, MenuFloors.BossTemplate(floor), boss: true, language);
         var h = rig.Handler;
         Assert.NotNull(h);
         Assert.True(h!.isBossLevel);

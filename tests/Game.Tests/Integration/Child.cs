@@ -20,6 +20,46 @@ internal static class Child
         return e.HaveFinishedQuestion() || e is scr_assignmentIdentifyNrIntro ? e : null;
     }
 
+    /// <summary>Answers every practice question right until the countdown starts; returns the questions answered.</summary>
+    public static int PlayPractice(HeadlessHost host, scr_gameHandler h)
+    {
+        int answered = 0;
+        while (!h.IsCountingDown)
+        {
+            Assert.True(answered < 40, "the practice never reached the countdown");
+            scr_baseAssignment? e = null;
+            Until(host, () => h.IsCountingDown || (e = Ready(h)) != null, 20, "a practice question");
+            if (h.IsCountingDown) break;
+            AnswerRight(host, e!);
+            Until(host, () => h.IsCountingDown || !e!.Alive() || e.IsTransitioningOff(), 20, "the exercise to leave");
+            if (e is not scr_assignmentIdentifyNrIntro)
+                Assert.True(e!.AnsweredCorrect(), $"{e.GetType().Name}: a right answer in the practice was judged wrong");
+            answered++;
+        }
+        Assert.True(h.CorrectStreak >= h.assignmentBeforeChallengeMode, $"countdown after a streak of {h.CorrectStreak}");
+        return answered;
+    }
+
+    /// <summary>Answers every challenge question right until the challenge ends; returns the kinds of exercise asked.</summary>
+    public static List<string> PlayChallenge(HeadlessHost host, scr_gameHandler h)
+    {
+        var kinds = new List<string>();
+        Until(host, () => h.InTestMode && Ready(h) != null, 20, "the first challenge question");
+        while (!h.HasCompletedChallenge && h.TotalTestAssignmentsDone < h.totalTestAssigmnets)
+        {
+            scr_baseAssignment? e = null;
+            Until(host, () => h.HasCompletedChallenge || (e = Ready(h)) != null, 20, "a challenge question");
+            if (h.HasCompletedChallenge) break;
+            int done = h.TotalTestAssignmentsDone;
+            kinds.Add(e!.GetType().Name);
+            AnswerRight(host, e);
+            Until(host, () => h.TotalTestAssignmentsDone > done || h.HasCompletedChallenge, 15, "the challenge answer to count");
+            Assert.True(e.AnsweredCorrect(), $"{e.GetType().Name}: a right answer in the challenge was judged wrong");
+        }
+        Until(host, () => h.HasCompletedChallenge, 15, "the end of the challenge");
+        return kinds;
+    }
+
     private static void Until(HeadlessHost host, Func<bool> cond, float max, string what) => host.RunUntil(cond, max, what);
 
     private static bool Still(SceneObject o) => Tween.Count(o) == 0;

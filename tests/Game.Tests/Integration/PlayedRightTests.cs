@@ -26,26 +26,6 @@ public class PlayedRightTests
         return rig;
     }
 
-    /// <summary>Answers every challenge question right until the challenge ends.</summary>
-    private static List<string> PlayChallenge(GameRig rig, scr_gameHandler h)
-    {
-        var kinds = new List<string>();
-        rig.Wait(() => h.InTestMode && Child.Ready(h) != null, 20, "the first challenge question");
-        while (!h.HasCompletedChallenge && h.TotalTestAssignmentsDone < h.totalTestAssigmnets)
-        {
-            scr_baseAssignment? e = null;
-            rig.Wait(() => h.HasCompletedChallenge || (e = Child.Ready(h)) != null, 20, "a challenge question", 1f / 60f);
-            if (h.HasCompletedChallenge) break;
-            int done = h.TotalTestAssignmentsDone;
-            kinds.Add(e!.GetType().Name);
-            Child.AnswerRight(rig.host, e);
-            rig.Wait(() => h.TotalTestAssignmentsDone > done || h.HasCompletedChallenge, 15, "the challenge answer to count", 1f / 60f);
-            Assert.True(e.AnsweredCorrect(), $"{e.GetType().Name}: a right answer in the challenge was judged wrong");
-        }
-        rig.Wait(() => h.HasCompletedChallenge, 15, "the end of the challenge");
-        return kinds;
-    }
-
     [Theory]
     [MemberData(nameof(ChallengeTimeoutTests.AllLevels), MemberType = typeof(ChallengeTimeoutTests))]
     public void A_child_who_knows_every_answer_gets_through_the_practice_and_takes_gold(int floor, int level, string name)
@@ -53,22 +33,8 @@ public class PlayedRightTests
         using var rig = Start(floor, level, name, boss: false, seed: 1000 + floor * 10 + level);
         var h = rig.Handler!;
         var s = rig.host.Settings;
-        int answered = 0;
-        while (!h.IsCountingDown)
-        {
-            Assert.True(answered < 40, "the practice never reached the countdown");
-            scr_baseAssignment? e = null;
-            rig.Wait(() => h.IsCountingDown || (e = Child.Ready(h)) != null, 20, "a practice question", 1f / 60f);
-            if (h.IsCountingDown) break;
-            Child.AnswerRight(rig.host, e!);
-            rig.Wait(() => h.IsCountingDown || !e!.Alive() || e.IsTransitioningOff(), 20, "the exercise to leave", 1f / 60f);
-            if (e is not scr_assignmentIdentifyNrIntro)
-                Assert.True(e!.AnsweredCorrect(), $"{e.GetType().Name}: a right answer in the practice was judged wrong");
-            answered++;
-        }
-        Assert.True(h.CorrectStreak >= h.assignmentBeforeChallengeMode, $"countdown after a streak of {h.CorrectStreak}");
-
-        PlayChallenge(rig, h);
+        Child.PlayPractice(rig.host, h);
+        Child.PlayChallenge(rig.host, h);
         Assert.Equal(1, s.GetInt(scr_gameHandler.KeyPending));
         Assert.Equal(3, s.GetInt(scr_gameHandler.KeyRank));
         Assert.Equal(h.totalTestAssigmnets, s.GetInt(scr_gameHandler.KeyDone));
@@ -86,7 +52,7 @@ public class PlayedRightTests
         using var rig = Start(floor, 0, MenuFloors.BossTemplate(floor), boss: true, seed: 2000 + floor);
         var h = rig.Handler!;
         var s = rig.host.Settings;
-        var kinds = PlayChallenge(rig, h);
+        var kinds = Child.PlayChallenge(rig.host, h);
         Assert.Equal(h.totalTestAssigmnets, kinds.Count);
         Assert.Equal(1, s.GetInt(scr_gameHandler.KeyPending));
         Assert.Equal(h.totalTestAssigmnets, s.GetInt(scr_gameHandler.KeyCompleted));

@@ -18,7 +18,10 @@ public class WholeTowerTests
     /// <summary>The star each level earns: gold everywhere but one silver on floor 2, which so keeps its balloons away.</summary>
     private static int Rank(int floor, int level) => floor == 2 && level == 1 ? 2 : 3;
 
-    private static void Wait(MenuRig rig, Func<bool> cond, float max, string what, float frame = 1f / 30f)
+    /// <summary>Every level is played for real but that one, whose silver the test writes as the game handler writes it.</summary>
+    private static bool Played(int floor, int level, bool boss) => boss || Rank(floor, level) == 3;
+
+    internal static void Wait(MenuRig rig, Func<bool> cond, float max, string what, float frame = 1f / 30f)
     {
         var h = rig.host;
         float old = h.FrameTime;
@@ -27,7 +30,7 @@ public class WholeTowerTests
         finally { h.FrameTime = old; }
     }
 
-    private static void Idle(MenuRig rig, float seconds)
+    internal static void Idle(MenuRig rig, float seconds)
     {
         var h = rig.host;
         float old = h.FrameTime;
@@ -36,12 +39,12 @@ public class WholeTowerTests
         finally { h.FrameTime = old; }
     }
 
-    private static void WaitPromptIdle(MenuRig rig, int floor) =>
+    internal static void WaitPromptIdle(MenuRig rig, int floor) =>
         Wait(rig, () => rig.Selecter != null && !rig.Selecter.IsUnlocking() && rig.Selecter.LevelButtons.Any(b => b.Enabled)
             && rig.Floor(floor).CurrentPrompt?.IsTransitioning() == false, 20, $"prompt of floor {floor} idle");
 
     /// <summary>Drags the tower as a finger does until the floor is well on screen.</summary>
-    private static void ScrollTo(MenuRig rig, int floor)
+    internal static void ScrollTo(MenuRig rig, int floor)
     {
         for (int i = 0; i < 40; i++)
         {
@@ -57,8 +60,9 @@ public class WholeTowerTests
         throw new Xunit.Sdk.XunitException($"floor {floor} never came on screen: {rig.host.WorldToScreen(last.GetComponent<Collider>()?.bounds.center ?? last.transform.position)}, camera {rig.CamY}");
     }
 
-    private static scr_lvlSelecter OpenPrompt(MenuRig rig, int floor)
+    internal static scr_lvlSelecter OpenPrompt(MenuRig rig, int floor)
     {
+        if (rig.Floor(floor).CurrentPrompt != null) { WaitPromptIdle(rig, floor); return rig.Selecter!; }
         Wait(rig, () => rig.Tower != null && rig.Tower.CanDrag && !rig.Tower.ShowingReward && rig.Floor(floor).TapButton!.Enabled, 30, $"floor {floor} tappable");
         ScrollTo(rig, floor);
         rig.Tap(rig.Floor(floor).TapButton!);
@@ -66,7 +70,7 @@ public class WholeTowerTests
         return rig.Selecter!;
     }
 
-    private static void ClosePrompt(MenuRig rig, int floor)
+    internal static void ClosePrompt(MenuRig rig, int floor)
     {
         WaitPromptIdle(rig, floor);
         rig.host.Tap(new Vector2(270, 950));
@@ -74,14 +78,14 @@ public class WholeTowerTests
         Wait(rig, () => rig.Tower!.CanDrag, 10, "tower idle after the prompt");
     }
 
-    private static void TakeCardHome(MenuRig rig)
+    internal static void TakeCardHome(MenuRig rig)
     {
         Wait(rig, () => rig.Card?.HomeButton?.Enabled == true, 20, "the reward card");
         Idle(rig, 1f);
         rig.Tap(rig.Card!.HomeButton!);
     }
 
-    private static List<string> Problems(MenuRig rig, int from) => rig.host.Log.Lines.Skip(from)
+    internal static List<string> Problems(MenuRig rig, int from) => rig.host.Log.Lines.Skip(from)
         .Where(l => l.Level == LogLevel.Error || l.Text.StartsWith("Missing sprite:"))
         .Select(l => $"[{l.Level}] {l.Text}").ToList();
 
@@ -107,9 +111,20 @@ public class WholeTowerTests
         Assert.Equal(boss, handler.InTestMode);
         Assert.Empty(Problems(rig, logFrom));
 
-        MenuRig.PendingResult(floor, level, boss ? 0 : Rank(floor, level), correct: boss ? 4 : Rank(floor, level) + 1, boss: boss);
-        h.Scenes.LoadScene("s_loading");
-        Wait(rig, () => h.Scenes.activeSceneName == "s_menu" && rig.Tower != null, 20, "back at the tower");
+        if (Played(floor, level, boss))
+        {
+            // Played as a child who knows every answer: the game itself writes the result and goes back.
+            if (!boss) Child.PlayPractice(h, handler);
+            Child.PlayChallenge(h, handler);
+            Assert.Equal(1, Settings.GetInt(scr_gameHandler.KeyPending));
+        }
+        else
+        {
+            MenuRig.PendingResult(floor, level, Rank(floor, level), correct: Rank(floor, level) + 1);
+            h.Scenes.LoadScene("s_loading");
+        }
+        Wait(rig, () => h.Scenes.activeSceneName == "s_menu" && rig.Tower != null, 30, "back at the tower");
+        Assert.Empty(Problems(rig, logFrom));
         Assert.Contains("s_loading", h.Scenes.History.TakeLast(3));
     }
 
@@ -202,6 +217,7 @@ public class WholeTowerTests
                     PlayLevel(rig, floor, level, boss: false);
                     Assert.Equal(Rank(floor, level), Settings.GetInt(PlayerDataKeys.Star(rig.A, scr_unlockables.LevelSlot(floor, level))));
                     TakeCardHome(rig);
+                    Assert.Equal(0, Settings.GetInt(scr_gameHandler.KeyPending));
                     Wait(rig, () => rig.Floor(floor).CurrentPrompt != null, 15, "the prompt after the card");
                     // The item of the level has come out.
                     int item = Array.FindIndex(info.items, it => it.levelIndex == level);

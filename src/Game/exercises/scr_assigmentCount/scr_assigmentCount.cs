@@ -124,18 +124,13 @@ public class scr_assigmentCount : scr_baseAssignment
         base.ConfirmButtonPressed(source, timeHeld);
     }
 
+    /// <summary>Judges the answer; the right sound has been played on the confirm already.</summary>
     public override bool CheckAnswer(int answer)
     {
-        if (answer == currentAnswer)
-        {
-            answeredCorrect = true;
-            TransitionOff();
-            return true;
-        }
-        if (sndFxIncorrect != null) SoundHelper.PlaySound(sndFxIncorrect);
-        if (isInTestMode) TransitionOff();
-        else ResetAssignment();
-        return false;
+        bool right = answer == currentAnswer;
+        if (right) answeredCorrect = true;
+        ExerciseSteps.FollowVerdict(this, right, playRightSound: false);
+        return right;
     }
 
     protected override void FinishedResetVoice()

@@ -178,19 +178,9 @@ public class scr_assignmentAddition : scr_baseAssignment
     {
         int v = currentInput?.GetSelection() ?? -1;
         if (v == -1 || answered) return;
-        if (CheckAnswer(v))
-        {
-            answered = true;
-            answeredCorrect = true;
-            if (sndFxCorrect != null) SoundHelper.PlaySound(sndFxCorrect);
-            TransitionOff();
-        }
-        else
-        {
-            if (sndFxIncorrect != null) SoundHelper.PlaySound(sndFxIncorrect);
-            if (isInTestMode) { answered = true; answeredCorrect = false; TransitionOff(); }
-            else ResetAssignment();
-        }
+        answeredCorrect = CheckAnswer(v);
+        if (answeredCorrect || isInTestMode) answered = true;
+        ExerciseSteps.FollowVerdict(this, answeredCorrect);
         base.ConfirmButtonPressed(source, timeHeld);
     }
 

@@ -118,16 +118,10 @@ public class scr_assignmentCountShapes : scr_baseAssignment
     public override bool CheckAnswer(int answer)
     {
         Log.Info("Answer: " + answer + " correct: " + currentAnswer);
-        if (answer == currentAnswer)
-        {
-            answeredCorrect = true;
-            TransitionOff();
-            return true;
-        }
-        if (sndFxIncorrect != null) SoundHelper.PlaySound(sndFxIncorrect);
-        if (isInTestMode) TransitionOff();
-        else ResetAssignment();
-        return false;
+        bool right = answer == currentAnswer;
+        if (right) answeredCorrect = true;
+        ExerciseSteps.FollowVerdict(this, right, playRightSound: false);
+        return right;
     }
 
     protected override void FinishedResetVoice()

@@ -9,44 +9,27 @@ namespace CountingTower.Exercises;
 /// variant) or from the top. The chosen button stays pressed; the lamp shows the verdict; after a wrong answer in the
 /// challenge the right button is pressed down for the child to see.
 /// </summary>
-public class scr_assignmentPictures_labbuttons : scr_baseAssignment
+public class scr_assignmentPictures_labbuttons : PictureChoiceExercise
 {
     public List<Sprite> rectangleSprites = new();
     public List<Sprite> squareSprites = new();
-    public scr_pictureInput? correctAnswer;
     public SpriteRenderer? lamp;
     public SceneObject? winLamp;
     public Sprite? loseLamp;
     public Sprite? defaultLamp;
-    public bool randomizePositions;
     public ParticleEffect? prtLamp;
     public float showCorrectTime = 15f;
     public Sprite? correctUp, correctDown;
     public bool moveinFromRight;
 
-    internal int currentAnswer;
-    internal scr_pictureInput? currentSelectedAnswer;
-    internal scr_pictureInput[] buttons = Array.Empty<scr_pictureInput>();
-    internal Vector3 startScale = Vector3.Zero;
-    internal bool readFirstQuestion;
-
-    private bool leaving;
-    private bool reportedOff;
-
-    public int CurrentAnswer => currentAnswer;
-    public IReadOnlyList<scr_pictureInput> Buttons => buttons;
-    public scr_pictureInput? CurrentSelection => currentSelectedAnswer;
+    internal bool readFirstQuestion { get => readQuestionFirstTime; set => readQuestionFirstTime = value; }
 
     public override void Initialize(scr_gameHandler gameHandler, bool testMode, bool isFirst)
     {
         startScale = PictureLooks.FirstScale<SpriteRenderer>(sceneObject);
         PictureLooks.RandomChildSprites(sceneObject, squareSprites, rectangleSprites);
         if (winLamp.Alive()) winLamp!.SetActive(false);
-        var (b, correct, places) = PictureLooks.Collect(sceneObject, correctAnswer);
-        buttons = b;
-        currentAnswer = correct;
-        if (buttons.Length == 0) Log.Warning($"{sceneObject.name}: a lab panel without push buttons");
-        if (randomizePositions) PictureLooks.Shuffle(buttons, places);
+        CollectPictures("a lab panel without push buttons");
         var p = transform.position;
         transform.position = moveinFromRight
             ? new Vector3(PictureLooks.Anchor(AnchorPoint.MiddleRight).X - 2.8f, p.Y, p.Z)
@@ -69,30 +52,11 @@ public class scr_assignmentPictures_labbuttons : scr_baseAssignment
         Tween.MoveFrom(sceneObject, a);
     }
 
-    protected override void TransitionOnDone()
-    {
-        base.TransitionOnDone();
-        foreach (var p in buttons)
-        {
-            if (!p.Alive()) continue;
-            p.ForceShow();
-            p.SetButtonScale(startScale);
-        }
-    }
-
-    protected override void FinishedReadingQuestion()
-    {
-        if (!readFirstQuestion)
-        {
-            readFirstQuestion = true;
-            if (!leaving) foreach (var p in buttons) if (p.Alive()) p.EnableButton();
-        }
-        base.FinishedReadingQuestion();
-    }
+    protected override void TransitionOnDone() => base.TransitionOnDone();
 
     public void NewAnswerSelection(scr_pictureInput selection)
     {
-        if (leaving) return;
+        if (Closed) return;
         if (!HaveInput()) GotInput();
         if (currentSelectedAnswer.Alive())
         {
@@ -105,13 +69,7 @@ public class scr_assignmentPictures_labbuttons : scr_baseAssignment
         if (own != null) own.color = Color.white;
     }
 
-    protected override void ConfirmButtonPressed(scr_button source, float timeHeld)
-    {
-        if (!currentSelectedAnswer.Alive() || leaving) return;
-        CheckAnswer(currentSelectedAnswer!.GetID());
-        base.ConfirmButtonPressed(source, timeHeld);
-    }
-
+    /// <summary>The lamp shows the verdict: lit for a right answer; in the top variant, broken for a wrong one in the challenge.</summary>
     public override bool CheckAnswer(int answer)
     {
         if (answer == currentAnswer)
@@ -122,19 +80,8 @@ public class scr_assignmentPictures_labbuttons : scr_baseAssignment
                 lamp.sprite = null;
             }
             if (winLamp.Alive()) winLamp!.SetActive(true);
-            if (sndFxCorrect != null) SoundHelper.PlaySound(sndFxCorrect);
-            answeredCorrect = true;
-            TransitionOff();
-            if (currentConfirmButton.Alive()) currentConfirmButton!.Enabled = false;
-            return true;
         }
-        if (sndFxIncorrect != null) SoundHelper.PlaySound(sndFxIncorrect);
-        if (!isInTestMode)
-        {
-            ResetAssignment();
-            return false;
-        }
-        if (!moveinFromRight)
+        else if (isInTestMode && !moveinFromRight)
         {
             if (prtLamp.Alive()) prtLamp!.Play();
             if (lamp.Alive())
@@ -143,21 +90,13 @@ public class scr_assignmentPictures_labbuttons : scr_baseAssignment
                 Tween.ScaleTo(lamp.sceneObject, new TweenArgs { scale = new Vector3(1.05f, 1.1f, 1f), time = 0.4f });
             }
         }
-        TransitionOff();
-        return false;
+        return base.CheckAnswer(answer);
     }
 
     public override void TransitionOff()
     {
-        if (leaving) return;
-        base.TransitionOff();
-        leaving = true;
+        if (!StartLeaving()) return;
         foreach (var p in buttons) if (p.Alive()) p.DisableButton();
-        if (questionTextMesh.Alive())
-        {
-            if (questionTextMesh!.GetComponent<scr_button>() is { } qb) qb.Enabled = false;
-            Tween.ScaleTo(questionTextMesh.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.25f, ease = EaseType.easeInSine });
-        }
         float outX = PictureLooks.Anchor(AnchorPoint.MiddleRight).X + 5f, outY = PictureLooks.Anchor(AnchorPoint.UpperCenter).Y + 5f;
         var slide = new TweenArgs { time = 0.5f, ease = EaseType.easeInSine, onComplete = "TransitionOffDone", onCompleteTarget = sceneObject };
         if (moveinFromRight) slide.x = outX; else slide.y = outY;
@@ -186,36 +125,12 @@ public class scr_assignmentPictures_labbuttons : scr_baseAssignment
         }
     }
 
-    protected override void TransitionOffDone()
-    {
-        if (reportedOff) return;
-        reportedOff = true;
-        base.TransitionOffDone();
-        if (currentAnswer >= 0 && currentAnswer < buttons.Length && buttons[currentAnswer].Alive()) Objects.Destroy(buttons[currentAnswer].sceneObject);
-        // The question text stands outside the panel: it goes too, so nothing of this question stays tappable.
-        if (questionTextMesh.Alive()) Objects.Destroy(questionTextMesh!.sceneObject);
-        if (currentConfirmButton.Alive()) Objects.Destroy(currentConfirmButton!.sceneObject);
-    }
+    protected override void TransitionOffDone() => base.TransitionOffDone();
 
-    public override void ResetAssignment()
-    {
-        currentSelectedAnswer = null;
-        foreach (var p in buttons)
-        {
-            if (!p.Alive()) continue;
-            p.DisableButton();
-            p.Button?.ResetButton();
-        }
-        base.ResetAssignment();
-    }
+    /// <summary>The other push buttons leave with the panel.</summary>
+    private protected override void RemovePictures() => RemoveRightPicture();
 
-    protected override void FinishedResetVoice()
-    {
-        base.FinishedResetVoice();
-        if (leaving) return;
-        foreach (var p in buttons) if (p.Alive()) p.EnableButton();
-    }
+    private protected override void ResetLook(scr_pictureInput picture) => picture.Button?.ResetButton();
 
-    protected override void ShowInput() { foreach (var p in buttons) if (p.Alive()) p.ShowInput(); }
-    protected override void HideInput() { foreach (var p in buttons) if (p.Alive()) p.HideInput(); }
+    protected override void FinishedResetVoice() => base.FinishedResetVoice();
 }

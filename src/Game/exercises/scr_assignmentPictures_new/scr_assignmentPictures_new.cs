@@ -9,29 +9,15 @@ namespace CountingTower.Exercises;
 /// the others dim) and confirms. The right picture is shown when the exercise leaves, whatever was chosen.
 /// Tube mode (a direct child "tex_volume_tube"): the pictures slide in from the sides with a tube on each side.
 /// </summary>
-public class scr_assignmentPictures_new : scr_baseAssignment
+public class scr_assignmentPictures_new : PictureChoiceExercise
 {
     public List<Sprite> rectangleSprites = new();
     public List<Sprite> squareSprites = new();
-    public scr_pictureInput? correctAnswer;
-    public bool randomizePositions;
     public bool is3dModels;
 
-    internal int currentAnswer;
-    internal scr_pictureInput? currentSelectedAnswer;
-    internal scr_pictureInput[] buttons = Array.Empty<scr_pictureInput>();
-    internal Vector3 startScale = Vector3.Zero;
     internal bool moveInFromSide;
     internal SceneObject? tubeOne, tubeTwo;
-    internal bool readQuestionFirstTime;
 
-    /// <summary>The answer that ends the exercise has been given, or it has started to leave: no more judging or picking.</summary>
-    private bool leaving;
-    private bool reportedOff;
-
-    public int CurrentAnswer => currentAnswer;
-    public IReadOnlyList<scr_pictureInput> Buttons => buttons;
-    public scr_pictureInput? CurrentSelection => currentSelectedAnswer;
     public bool IsTubeMode => moveInFromSide;
 
     public override void Initialize(scr_gameHandler gameHandler, bool testMode, bool isFirst)
@@ -46,13 +32,9 @@ public class scr_assignmentPictures_new : scr_baseAssignment
             tubeOne = tube.sceneObject;
             tubeTwo = PictureLooks.DirectChild(sceneObject, "tex_volume_tube (1)")?.sceneObject;
         }
-        var (b, correct, places) = PictureLooks.Collect(sceneObject, correctAnswer);
-        buttons = b;
-        currentAnswer = correct;
-        if (buttons.Length == 0) Log.Warning($"{sceneObject.name}: a picture exercise without pictures");
+        CollectPictures("a picture exercise without pictures");
         if (buttons.Length == 1)
             PictureLooks.SetOwn(buttons[0], is3dModels ? PictureLooks.DimModel : PictureLooks.DimSprite, is3dModels);
-        if (randomizePositions) PictureLooks.Shuffle(buttons, places);
         if (!moveInFromSide)
         {
             foreach (var p in buttons) p.transform.localScale = Vector3.Zero;
@@ -78,13 +60,7 @@ public class scr_assignmentPictures_new : scr_baseAssignment
     public override void TransitionOn()
     {
         base.TransitionOn();
-        if (buttons.Length == 0)
-        {
-            // Nothing to bring in: come on at once, so the level is not left waiting.
-            Delay.AddDelay(sceneObject, "TransitionOnDone", 0.3f);
-            return;
-        }
-        if (moveInFromSide)
+        if (moveInFromSide && buttons.Length > 0)
         {
             float left = PictureLooks.Anchor(AnchorPoint.MiddleLeft).X - 3f, right = PictureLooks.Anchor(AnchorPoint.MiddleRight).X + 3f;
             foreach (var p in buttons)
@@ -95,81 +71,17 @@ public class scr_assignmentPictures_new : scr_baseAssignment
             Delay.AddDelay(sceneObject, "TransitionOnDone", 0.5f);
             return;
         }
-        for (int i = 0; i < buttons.Length; i++)
-        {
-            var a = new TweenArgs { scale = startScale, time = 0.3f, delay = (i % 2) * 0.1f, ease = EaseType.easeOutBack };
-            if (i == buttons.Length - 1) { a.onComplete = "TransitionOnDone"; a.onCompleteTarget = sceneObject; }
-            Tween.ScaleTo(buttons[i].sceneObject, a);
-        }
+        ScalePicturesIn();
     }
 
-    protected override void TransitionOnDone()
-    {
-        base.TransitionOnDone();
-        foreach (var p in buttons)
-        {
-            if (!p.Alive()) continue;
-            p.ForceShow();
-            p.SetButtonScale(startScale);
-        }
-    }
+    protected override void TransitionOnDone() => base.TransitionOnDone();
 
-    protected override void FinishedReadingQuestion()
-    {
-        if (!readQuestionFirstTime)
-        {
-            readQuestionFirstTime = true;
-            if (!leaving) foreach (var p in buttons) if (p.Alive()) p.EnableButton();
-        }
-        base.FinishedReadingQuestion();
-    }
-
-    public void NewAnswerSelection(scr_pictureInput selection)
-    {
-        if (leaving) return;
-        if (!HaveInput()) GotInput();
-        if (currentSelectedAnswer.Alive()) PictureLooks.Set(currentSelectedAnswer!, false, is3dModels);
-        else foreach (var p in buttons) PictureLooks.Set(p, false, is3dModels);
-        currentSelectedAnswer = selection;
-        PictureLooks.Set(selection, true, is3dModels);
-    }
-
-    protected override void ConfirmButtonPressed(scr_button source, float timeHeld)
-    {
-        if (!currentSelectedAnswer.Alive() || leaving) return;
-        CheckAnswer(currentSelectedAnswer!.GetID());
-        base.ConfirmButtonPressed(source, timeHeld);
-    }
-
-    public override bool CheckAnswer(int answer)
-    {
-        if (answer == currentAnswer)
-        {
-            if (sndFxCorrect != null) SoundHelper.PlaySound(sndFxCorrect);
-            answeredCorrect = true;
-            TransitionOff();
-            if (currentConfirmButton.Alive()) currentConfirmButton!.Enabled = false;
-            return true;
-        }
-        if (sndFxIncorrect != null) SoundHelper.PlaySound(sndFxIncorrect);
-        if (isInTestMode) TransitionOff();
-        else ResetAssignment();
-        return false;
-    }
+    public void NewAnswerSelection(scr_pictureInput selection) => Pick(selection, (p, lit) => PictureLooks.Set(p, lit, is3dModels));
 
     public override void TransitionOff()
     {
-        // Asked to leave again (the end of a challenge while it leaves): it is already on its way out.
-        if (leaving) return;
-        base.TransitionOff();
-        leaving = true;
+        if (!StartLeaving()) return;
         if (currentConfirmButton.Alive()) currentConfirmButton!.Enabled = false;
-        var shrink = new TweenArgs { scale = Vector3.Zero, time = 0.25f, ease = EaseType.easeInSine };
-        if (questionTextMesh.Alive())
-        {
-            if (questionTextMesh!.GetComponent<scr_button>() is { } qb) qb.Enabled = false;
-            Tween.ScaleTo(questionTextMesh.sceneObject, shrink);
-        }
         if (currentConfirmButton.Alive()) Tween.ScaleTo(currentConfirmButton!.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.25f, ease = EaseType.easeInSine });
         float left = PictureLooks.Anchor(AnchorPoint.MiddleLeft).X - 3f, right = PictureLooks.Anchor(AnchorPoint.MiddleRight).X + 3f;
         bool anyRight = false;
@@ -213,36 +125,10 @@ public class scr_assignmentPictures_new : scr_baseAssignment
         Tween.ScaleTo(buttons[currentAnswer].sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.3f, delay = 1.5f, ease = EaseType.easeInBack, onComplete = "TransitionOffDone", onCompleteTarget = sceneObject });
     }
 
-    protected override void TransitionOffDone()
-    {
-        if (reportedOff) return;
-        reportedOff = true;
-        base.TransitionOffDone();
-        if (questionTextMesh.Alive()) Objects.Destroy(questionTextMesh!.sceneObject);
-        if (currentConfirmButton.Alive()) Objects.Destroy(currentConfirmButton!.sceneObject);
-        foreach (var p in buttons) if (p.Alive()) Objects.Destroy(p.sceneObject);
-    }
+    protected override void TransitionOffDone() => base.TransitionOffDone();
 
-    public override void ResetAssignment()
-    {
-        currentSelectedAnswer = null;
-        foreach (var p in buttons)
-        {
-            if (!p.Alive()) continue;
-            p.DisableButton();
-            if (buttons.Length == 1) PictureLooks.Set(p, false, is3dModels);
-            else PictureLooks.Set(p, true, is3dModels);
-        }
-        base.ResetAssignment();
-    }
+    /// <summary>A lone picture stays dimmed; otherwise every picture lights again.</summary>
+    private protected override void ResetLook(scr_pictureInput picture) => PictureLooks.Set(picture, buttons.Length != 1, is3dModels);
 
-    protected override void FinishedResetVoice()
-    {
-        base.FinishedResetVoice();
-        if (leaving) return;
-        foreach (var p in buttons) if (p.Alive()) p.EnableButton();
-    }
-
-    protected override void ShowInput() { foreach (var p in buttons) if (p.Alive()) p.ShowInput(); }
-    protected override void HideInput() { foreach (var p in buttons) if (p.Alive()) p.HideInput(); }
+    protected override void FinishedResetVoice() => base.FinishedResetVoice();
 }

@@ -9,33 +9,24 @@ namespace CountingTower.Exercises;
 /// sink, a crocodile swims toward the box the answer makes the heavier one, and the monkey of the other box cheers
 /// (right) or sulks together with the crocodile (wrong, in the challenge).
 /// </summary>
-public class scr_assignmentPictures_weight : scr_baseAssignment
+public class scr_assignmentPictures_weight : PictureChoiceExercise
 {
     public SceneObject? waitingCroc;
     public Animator? leftCroc;
     public Animator? rightCroc;
     public List<Sprite> rectangleSprites = new();
     public List<Sprite> squareSprites = new();
-    public scr_pictureInput? correctAnswer;
     public scr_pictureInput? incorrectAnswer;
-    public bool randomizePositions;
     public bool askingForHeaviest = true;
 
-    internal int currentAnswer;
-    internal scr_pictureInput? currentSelectedAnswer;
-    internal scr_pictureInput[] buttons = Array.Empty<scr_pictureInput>();
     internal Animator? monkeyRight;
     internal Animator? monkeyWrong;
-    internal bool readQuestionFirstTime;
-    internal Vector3 startScale = Vector3.Zero;
 
     private bool haveAnswered;
-    private bool leaving;
-    private bool reportedOff;
 
-    public int CurrentAnswer => currentAnswer;
-    public IReadOnlyList<scr_pictureInput> Buttons => buttons;
-    public scr_pictureInput? CurrentSelection => currentSelectedAnswer;
+    /// <summary>Once answered, the boxes take no more picks: the answer is acted out before the leave.</summary>
+    private protected override bool Closed => haveAnswered || leaving;
+
     public Animator? MonkeyRight => monkeyRight;
     public Animator? MonkeyWrong => monkeyWrong;
 
@@ -45,10 +36,7 @@ public class scr_assignmentPictures_weight : scr_baseAssignment
         startScale = PictureLooks.FirstScale<SpriteRenderer>(sceneObject);
         Log.Info("startScale " + startScale);
         PictureLooks.RandomChildSprites(sceneObject, squareSprites, rectangleSprites);
-        var (b, correct, places) = PictureLooks.Collect(sceneObject, correctAnswer);
-        buttons = b;
-        currentAnswer = correct;
-        if (randomizePositions) PictureLooks.Shuffle(buttons, places);
+        CollectPictures(null);
         monkeyRight = correctAnswer.Alive() ? correctAnswer!.sceneObject.GetComponentInChildren<Animator>(true) : null;
         monkeyWrong = incorrectAnswer.Alive() ? incorrectAnswer!.sceneObject.GetComponentInChildren<Animator>(true) : null;
         if (monkeyRight == null || monkeyWrong == null) Log.Warning($"{sceneObject.name}: a box without its monkey");
@@ -67,13 +55,7 @@ public class scr_assignmentPictures_weight : scr_baseAssignment
     {
         base.TransitionOn();
         if (waitingCroc.Alive()) Tween.MoveTo(waitingCroc!, new TweenArgs { x = 2.87f, time = 1f, ease = EaseType.easeOutExpo });
-        if (buttons.Length == 0) Delay.AddDelay(sceneObject, "TransitionOnDone", 0.3f);
-        for (int i = 0; i < buttons.Length; i++)
-        {
-            var a = new TweenArgs { scale = startScale, time = 0.3f, delay = (i % 2) * 0.1f, ease = EaseType.easeOutBack };
-            if (i == buttons.Length - 1) { a.onComplete = "TransitionOnDone"; a.onCompleteTarget = sceneObject; }
-            Tween.ScaleTo(buttons[i].sceneObject, a);
-        }
+        ScalePicturesIn();
         if (monkeyRight != null && monkeyWrong != null)
         {
             bool rightIsRight = monkeyRight.transform.position.X > monkeyWrong.transform.position.X;
@@ -84,43 +66,10 @@ public class scr_assignmentPictures_weight : scr_baseAssignment
         }
     }
 
-    protected override void TransitionOnDone()
-    {
-        base.TransitionOnDone();
-        foreach (var p in buttons)
-        {
-            if (!p.Alive()) continue;
-            p.ForceShow();
-            p.SetButtonScale(startScale);
-        }
-    }
+    protected override void TransitionOnDone() => base.TransitionOnDone();
 
-    protected override void FinishedReadingQuestion()
-    {
-        if (!readQuestionFirstTime)
-        {
-            readQuestionFirstTime = true;
-            if (!haveAnswered && !leaving) foreach (var p in buttons) if (p.Alive()) p.EnableButton();
-        }
-        base.FinishedReadingQuestion();
-    }
-
-    public void NewAnswerSelection(scr_pictureInput selection)
-    {
-        if (haveAnswered || leaving) return;
-        if (!HaveInput()) GotInput();
-        if (currentSelectedAnswer.Alive()) PictureLooks.SetAll(currentSelectedAnswer!, PictureLooks.DimSprite);
-        else foreach (var p in buttons) PictureLooks.SetAll(p, PictureLooks.DimSprite);
-        currentSelectedAnswer = selection;
-        PictureLooks.SetAll(selection, Color.white);
-    }
-
-    protected override void ConfirmButtonPressed(scr_button source, float timeHeld)
-    {
-        if (!currentSelectedAnswer.Alive() || haveAnswered || leaving) return;
-        CheckAnswer(currentSelectedAnswer!.GetID());
-        base.ConfirmButtonPressed(source, timeHeld);
-    }
+    public void NewAnswerSelection(scr_pictureInput selection) =>
+        Pick(selection, static (p, lit) => PictureLooks.SetAll(p, lit ? Color.white : PictureLooks.DimSprite));
 
     public override bool CheckAnswer(int answer)
     {
@@ -198,15 +147,8 @@ public class scr_assignmentPictures_weight : scr_baseAssignment
 
     public override void TransitionOff()
     {
-        if (leaving) return;
-        base.TransitionOff();
-        leaving = true;
+        if (!StartLeaving()) return;
         foreach (var p in buttons) if (p.Alive()) p.DisableButton();
-        if (questionTextMesh.Alive())
-        {
-            if (questionTextMesh!.GetComponent<scr_button>() is { } qb) qb.Enabled = false;
-            Tween.ScaleTo(questionTextMesh.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.25f, ease = EaseType.easeInSine });
-        }
         float leftX = PictureLooks.Anchor(AnchorPoint.MiddleLeft).X - 5f, rightX = PictureLooks.Anchor(AnchorPoint.MiddleRight).X + 5f;
         if (waitingCroc.Alive()) Tween.MoveTo(waitingCroc!, new TweenArgs { x = rightX, time = 0.5f, ease = EaseType.easeOutExpo });
         bool wrongRight = monkeyWrong != null && monkeyWrong.transform.position.X > 0f;
@@ -230,36 +172,12 @@ public class scr_assignmentPictures_weight : scr_baseAssignment
     private static void Move(SceneObject o, float x, float delay, float time) =>
         Tween.MoveTo(o, new TweenArgs { x = x, time = time, delay = delay, ease = EaseType.easeInSine });
 
-    protected override void TransitionOffDone()
-    {
-        if (reportedOff) return;
-        reportedOff = true;
-        base.TransitionOffDone();
-        if (currentAnswer >= 0 && currentAnswer < buttons.Length && buttons[currentAnswer].Alive()) Objects.Destroy(buttons[currentAnswer].sceneObject);
-        // The question text stands outside the exercise: it goes too, so nothing of this question stays tappable.
-        if (questionTextMesh.Alive()) Objects.Destroy(questionTextMesh!.sceneObject);
-        if (currentConfirmButton.Alive()) Objects.Destroy(currentConfirmButton!.sceneObject);
-    }
+    protected override void TransitionOffDone() => base.TransitionOffDone();
 
-    public override void ResetAssignment()
-    {
-        currentSelectedAnswer = null;
-        foreach (var p in buttons)
-        {
-            if (!p.Alive()) continue;
-            p.DisableButton();
-            PictureLooks.SetAll(p, Color.white);
-        }
-        base.ResetAssignment();
-    }
+    /// <summary>The other box leaves with the exercise.</summary>
+    private protected override void RemovePictures() => RemoveRightPicture();
 
-    protected override void FinishedResetVoice()
-    {
-        base.FinishedResetVoice();
-        if (haveAnswered || leaving) return;
-        foreach (var p in buttons) if (p.Alive()) p.EnableButton();
-    }
+    private protected override void ResetLook(scr_pictureInput picture) => PictureLooks.SetAll(picture, Color.white);
 
-    protected override void ShowInput() { foreach (var p in buttons) if (p.Alive()) p.ShowInput(); }
-    protected override void HideInput() { foreach (var p in buttons) if (p.Alive()) p.HideInput(); }
+    protected override void FinishedResetVoice() => base.FinishedResetVoice();
 }
