@@ -37,7 +37,18 @@ public sealed class ExercisesCompareGroupSizeRobot : IContentModule
         return root;
     });
 
-    public static readonly Template Top = new("compare/robot top", () => PictureObject("top", "gear", 0.2f));
+    /// <summary>
+    /// The clamp a group hangs from: not one of the things to compare (a gear here was counted with the gears), and
+    /// drawn lower than its place so it grips the row instead of floating into the question box.
+    /// </summary>
+    public static readonly Template Top = new("compare/robot top", () =>
+    {
+        var root = new SceneObject("robot top");
+        var clamp = PictureObject("top", "clamp", 0.28f);
+        clamp.transform.SetParent(root.transform, false);
+        clamp.transform.localPosition = new Vector3(0f, -0.42f, 0f);
+        return root;
+    });
 
     public static Template Exercise(string name, int[] sizes, int correct) => new(name, () =>
     {
@@ -49,7 +60,8 @@ public sealed class ExercisesCompareGroupSizeRobot : IContentModule
         a.correctGroupIndex = correct;
         a.nrOfGroups = 2;
         a.objectPerRow = 6;
-        a.objectSpaceX = 0.8f;
+        // Six things and their pair gaps fit inside the challenge frame.
+        a.objectSpaceX = 0.72f;
         a.objectSpaceY = 0.8f;
         a.groupStartY = 1.15f;
         a.groupSpace = 0.9f;
@@ -62,7 +74,7 @@ public sealed class ExercisesCompareGroupSizeRobot : IContentModule
         a.spriteTop = Top;
         a.robotMan = RobotMan;
         a.roboPosition = new Vector3(0f, 0f, -1.2f);
-        a.compareObjects = new[] { "gear", "nut_and_bolt", "battery", "magnet", "light_bulb" }.Select(n => PlayContent.Scaled(n, 0.3f)).ToList();
+        a.compareObjects = new[] { "gear", "nut_and_bolt", "battery", "magnet", "light_bulb" }.Select(n => PlayContent.Scaled(n, 0.26f)).ToList();
         a.randomizeObjects = true;
         a.followUpQuestionSwe = Assets.Voice("robot_followup", true);
         a.followUpQuestionEng = Assets.Voice("robot_followup", false);

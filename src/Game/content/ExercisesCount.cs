@@ -110,7 +110,8 @@ public sealed class ExercisesCountContent : IContentModule
         bg.transform.localScale = new Vector3(0.4f, 0.8f, 1f);
         bg.transform.localPosition = new Vector3(0f, -2.85f, -1.1f);
 
-        var boardY = new[] { 1.6f, 0.2f };
+        // Low enough that the top row's nail heads stay clear of the question box.
+        var boardY = new[] { 1.35f, -0.05f };
         a.boards = boardY.Select((y, i) =>
         {
             var board = CountPieces.SpriteObject("board " + i, CountPieces.Pic("board"), 0.9f, 2);
@@ -243,21 +244,29 @@ public sealed class ExercisesCountContent : IContentModule
         a.objectsPerRow = 2;
         a.spacingX = 1.5f;
         a.spacingY = 1.5f;
-        a.startY = 0.9f;
+        a.startY = 0.75f;
         a.countingText = CountPieces.TextTemplate("token digits", 70, 0.1f, Color.black);
         a.numberBackground = CountPieces.TokenBackground(1.3f);
         a.tokenColors = new List<Color>(CountPieces.TokenColours);
         a.activeColor = Color.white;
         a.inactiveColor = Color.black;
         var line = string.Join(" ", Enumerable.Range(min, max - min + 1));
-        float size = MathF.Min(0.05f, 4.6f / (line.Length * 0.5f) / 7f);
-        // The number line hangs below the question box.
+        // As large as fits the screen's width (a digit or a space is about 1.9 character sizes wide), at most a
+        // child-readable 0.09.
+        float size = MathF.Min(0.09f, 4.4f / (line.Length * 1.9f));
+        // The number line hangs below the question box, above the tokens.
         a.numberLine = new Template("number line", () =>
         {
             var root = new SceneObject("number line");
             var text = CountPieces.Text("number line digits", 70, size, CountPieces.TextColour, line);
             text.transform.SetParent(root.transform, false);
-            text.transform.localPosition = new Vector3(0f, -1.0f, 0f);
+            text.transform.localPosition = new Vector3(0f, -1.2f, 0f);
+            // A light plate behind the digits keeps them readable on every floor's background.
+            float width = line.Length * 1.9f * size + 0.5f;
+            var plate = CountPieces.SpriteObject("number line plate", CountPieces.Pic("panel_wide", "text_field"), 1f, 4);
+            plate.transform.SetParent(root.transform, false);
+            plate.transform.localPosition = new Vector3(0f, -1.2f, 0.05f);
+            plate.transform.localScale = new Vector3(width / 4.8f, 0.6f / 1.4f, 1f);
             return root;
         });
         return root;

@@ -13,7 +13,7 @@ public sealed class PlayBossLevels : IContentModule
     public static readonly (string name, string icon)[][] FloorLevels =
     {
         new[] { ("Floor_01_level-01 apples", "apple"), ("Floor_01_level-02 numbers", "dice"), ("Floor_01_level-03 same", "cat"), ("Floor_01_level-04 most", "cherries") },
-        new[] { ("Floor_02_level-01 nails", "nail"), ("Floor_02_level-02 shapes", "shape_star"), ("Floor_02_level-03 longest", "pencil"), ("Floor_02_level-04 numerals", "dice") },
+        new[] { ("Floor_02_level-01 nails", "hammer"), ("Floor_02_level-02 shapes", "shape_star"), ("Floor_02_level-03 longest", "pencil"), ("Floor_02_level-04 numerals", "dice") },
         new[] { ("Floor_03_level-01 fish", "fish"), ("Floor_03_level-02 crocodile", "crocodile"), ("Floor_03_level-03 sea animals", "octopus"), ("Floor_03_level-04 same", "crab") },
         new[] { ("Floor_04_level-01 robot", "robot"), ("Floor_04_level-02 count ten", "pear"), ("Floor_04_level-03 numbers", "dice"), ("Floor_04_level-04 monkey", "monkey"), ("Floor_04_level-05 shortest", "crayon") },
         new[] { ("Floor_05_level-01 basket", "basket_emoji"), ("Floor_05_level-02 heavier", "elephant"), ("Floor_05_level-03 pictures", "cow"), ("Floor_05_level-04 addition", "carrot") },

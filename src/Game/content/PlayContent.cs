@@ -272,6 +272,7 @@ public sealed class PlayContent : IContentModule
         var txt = new SceneObject("txt_timer");
         txt.transform.SetParent(o.transform, false);
         txt.transform.localPosition = new Vector3(0f, 0f, -0.1f);
+        // Dark digits: the disc's face is white.
         AddText(txt, "3", 1.2f, Ink);
         var animator = o.AddComponent<Animator>();
         var pulse = new AnimationState("countdown", 1f) { loop = true };
@@ -327,7 +328,11 @@ public sealed class PlayContent : IContentModule
         mask.transform.SetParent(root.transform, false);
         mask.transform.localPosition = new Vector3(-10.3f, 0f, -0.05f);
         mask.transform.localScale = new Vector3(0f, 8f, 5f);
-        var maskRenderer = mask.AddComponent<SpriteRenderer>();
+        // The burnt part covers the rope itself (half the rope picture's height), not a box around it.
+        var burnt = new SceneObject("Burnt");
+        burnt.transform.SetParent(mask.transform, false);
+        burnt.transform.localScale = new Vector3(1f, 0.4f, 1f);
+        var maskRenderer = burnt.AddComponent<SpriteRenderer>();
         maskRenderer.sprite = new Sprite("fuse_burnt", "", 10, 10, 100f, new Vector2(0f, 0.5f));
         maskRenderer.color = new Color(0.2f, 0.16f, 0.14f, 1f);
         var spark = new SceneObject("Spark");
@@ -374,14 +379,30 @@ public sealed class PlayContent : IContentModule
     public static readonly Template FrameCorner = new("play/frame_corner", () =>
     {
         var o = new SceneObject("FrameCorner");
-        o.AddComponent<SpriteRenderer>().sprite = Scaled("frame_corner", 1.1f);
+        o.AddComponent<SpriteRenderer>().sprite = Assets.Sprite("frame_corner");
         return o;
     });
 
+    /// <summary>
+    /// A side of the challenge frame: a thin slice of "frame_edge" left of its bolt, a band running along x that the
+    /// handler stretches over the screen's width (turned a quarter for the left and right sides), so the band keeps its
+    /// outlines and no bolt is smeared.
+    /// </summary>
     public static readonly Template FrameSide = new("play/frame_side", () =>
     {
         var o = new SceneObject("FrameSide");
-        o.AddComponent<SpriteRenderer>().sprite = Assets.Sprite("frame_edge");
+        o.AddComponent<SpriteRenderer>().sprite = Slice(Assets.Sprite("frame_edge"), 0, 16);
         return o;
     });
+
+    /// <summary>The columns <paramref name="x"/> to <paramref name="x"/> + <paramref name="width"/> of a sprite, whole height.</summary>
+    private static Sprite Slice(Sprite s, int x, int width)
+    {
+        if (s.region.width < x + width) return s;
+        return new Sprite(s.name, s.texturePath, s.textureWidth, s.textureHeight, s.pixelsPerUnit, s.pivot)
+        {
+            region = new RectInt(s.region.x + x, s.region.y, width, s.region.height),
+            textureWidth = s.textureWidth, textureHeight = s.textureHeight, backendTexture = s.backendTexture,
+        };
+    }
 }

@@ -40,24 +40,13 @@ public abstract class GuardedLeaveExercise : scr_baseAssignment
     /// </summary>
     private protected bool Judge(bool right)
     {
-        if (right)
-        {
-            if (sndFxCorrect != null) SoundHelper.PlaySound(sndFxCorrect);
-            answeredCorrect = true;
-            TransitionOff();
-            return true;
-        }
-        if (sndFxIncorrect != null) SoundHelper.PlaySound(sndFxIncorrect);
-        if (isInTestMode) TransitionOff();
-        else
-        {
-            WrongInPractice();
-            ResetAssignment();
-        }
-        return false;
+        if (right) answeredCorrect = true;
+        else if (!isInTestMode) WrongInPractice();
+        ExerciseSteps.FollowVerdict(this, right);
+        return right;
     }
 
-    /// <summary>After a wrong answer in practice has been judged, just before the exercise resets.</summary>
+    /// <summary>After a wrong answer in practice has been judged, before the exercise resets.</summary>
     private protected virtual void WrongInPractice() { }
 
     /// <summary>Marks the leave as done; false when it was done already.</summary>

@@ -43,6 +43,17 @@ public class scr_countdownBoss : Component
             var sr = tiles[i].GetComponentInChildren<SpriteRenderer>(true);
             if (sr != null) sr.sprite = icons[i];
         }
+        // The row has room for more tiles than a floor has levels: the tiles in use stand centred under the disc.
+        if (count > 0 && count < tileLocators.Count)
+        {
+            float all = tileLocators.Average(l => l.transform.localPosition.X);
+            float used = tileLocators.Take(count).Average(l => l.transform.localPosition.X);
+            for (int i = 0; i < count; i++)
+            {
+                var lp = tileLocators[i].transform.localPosition;
+                tileLocators[i].transform.localPosition = new Vector3(lp.X + all - used, lp.Y, lp.Z);
+            }
+        }
         tileLocatorPoints = new List<SceneObject>();
         for (int i = 0; i < count; i++)
         {

@@ -111,21 +111,28 @@ public partial class scr_gameHandler
             });
         }
 
+        // The frame's bands show FrameInset of their width on screen; the corners sit right in the screen's corners,
+        // their inner edges level with the bands'.
         if (ChallengeModeCorner != null)
         {
-            Corner(AnchorPoint.UpperLeft, new Vector2(0.77f, -0.78f), null, new Vector2(-1, 1));
-            Corner(AnchorPoint.UpperRight, new Vector2(-0.77f, -0.78f), new Vector3(-1, 1, 1), new Vector2(1, 1));
-            Corner(AnchorPoint.DownLeft, new Vector2(0.77f, 0.78f), new Vector3(1, -1, 1), new Vector2(-1, -1));
-            Corner(AnchorPoint.DownRight, new Vector2(-0.77f, 0.78f), new Vector3(-1, -1, 1), new Vector2(1, -1));
+            Corner(AnchorPoint.UpperLeft, new Vector2(CornerOffset, -CornerOffset), null, new Vector2(-1, 1));
+            Corner(AnchorPoint.UpperRight, new Vector2(-CornerOffset, -CornerOffset), new Vector3(-1, 1, 1), new Vector2(1, 1));
+            Corner(AnchorPoint.DownLeft, new Vector2(CornerOffset, CornerOffset), new Vector3(1, -1, 1), new Vector2(-1, -1));
+            Corner(AnchorPoint.DownRight, new Vector2(-CornerOffset, CornerOffset), new Vector3(-1, -1, 1), new Vector2(1, -1));
         }
         if (ChallengeModeSide != null)
         {
-            Side(AnchorPoint.MiddleLeft, new Vector2(0.03f, 0f), vertical: true, new Vector2(-1, 0));
-            Side(AnchorPoint.MiddleRight, new Vector2(-0.03f, 0f), vertical: true, new Vector2(1, 0));
-            Side(AnchorPoint.UpperCenter, new Vector2(0f, -0.05f), vertical: false, new Vector2(0, 1));
-            Side(AnchorPoint.DownCenter, new Vector2(0f, 0.05f), vertical: false, new Vector2(0, -1));
+            Side(AnchorPoint.MiddleLeft, new Vector2(SideOffset, 0f), vertical: true, new Vector2(-1, 0));
+            Side(AnchorPoint.MiddleRight, new Vector2(-SideOffset, 0f), vertical: true, new Vector2(1, 0));
+            Side(AnchorPoint.UpperCenter, new Vector2(0f, -SideOffset), vertical: false, new Vector2(0, 1));
+            Side(AnchorPoint.DownCenter, new Vector2(0f, SideOffset), vertical: false, new Vector2(0, -1));
         }
     }
+
+    /// <summary>From a screen edge to the centre line of a frame band (its band is 0.4 wide, 0.3 of it on screen).</summary>
+    private const float SideOffset = 0.1f;
+    /// <summary>From a screen corner to the centre of a corner piece along each axis.</summary>
+    private const float CornerOffset = 0.14f;
 
     private void Corner(AnchorPoint anchor, Vector2 offset, Vector3? scale, Vector2 outwards)
     {
@@ -137,17 +144,24 @@ public partial class scr_gameHandler
         MoveInFrom(c, pos, outwards);
     }
 
+    /// <summary>
+    /// A side of the frame: the band of the side template runs along its x; the left and right sides are turned a
+    /// quarter, and every side is stretched along its length to cover the screen.
+    /// </summary>
     private void Side(AnchorPoint anchor, Vector2 offset, bool vertical, Vector2 outwards)
     {
         var p = scr_screenPositions.GetPosition(anchor, false);
         var pos = new Vector3(p.X + offset.X, p.Y + offset.Y, frameZOffset + 1f);
-        var s = Objects.Instantiate(ChallengeModeSide!, pos, Quaternion.Identity);
+        var rotation = vertical ? MathX.Euler(0f, 0f, 90f) : Quaternion.Identity;
+        var s = Objects.Instantiate(ChallengeModeSide!, pos, rotation);
         s.transform.SetParent(challengeModeUI!.transform, true);
         var sr = s.GetComponent<SpriteRenderer>();
-        if (sr != null)
+        if (sr?.sprite != null && Camera.main != null)
         {
-            var fit = RVhelper.ScaleToFitScreen(sr);
-            s.transform.localScale = vertical ? new Vector3(1f, fit.Y, 1f) : new Vector3(fit.X, 1f, 1f);
+            float h = 2f * Camera.main.orthographicSize;
+            float w = h / Math.Max(1, Screen.height) * Screen.width;
+            float length = sr.sprite.worldSize.X;
+            if (length > 0f) s.transform.localScale = new Vector3((vertical ? h : w) / length, 1f, 1f);
         }
         MoveInFrom(s, pos, outwards);
     }

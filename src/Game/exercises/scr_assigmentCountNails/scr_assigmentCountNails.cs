@@ -285,18 +285,8 @@ public class scr_assigmentCountNails : scr_baseAssignment
     protected override void ConfirmButtonPressed(scr_button source, float timeHeld)
     {
         if (haveAnswered) return;
-        if (CheckAnswer(0))
-        {
-            if (sndFxCorrect != null) SoundHelper.PlaySound(sndFxCorrect);
-            answeredCorrect = true;
-            TransitionOff();
-        }
-        else
-        {
-            if (sndFxIncorrect != null) SoundHelper.PlaySound(sndFxIncorrect);
-            if (isInTestMode) { answeredCorrect = false; TransitionOff(); }
-            else ResetAssignment();
-        }
+        answeredCorrect = CheckAnswer(0);
+        ExerciseSteps.FollowVerdict(this, answeredCorrect);
         base.ConfirmButtonPressed(source, timeHeld);
     }
 

@@ -178,19 +178,9 @@ public class scr_assignmentAddition : scr_baseAssignment
     {
         int v = currentInput?.GetSelection() ?? -1;
         if (v == -1 || answered) return;
-        if (CheckAnswer(v))
-        {
-            answered = true;
-            answeredCorrect = true;
-            if (sndFxCorrect != null) SoundHelper.PlaySound(sndFxCorrect);
-            TransitionOff();
-        }
-        else
-        {
-            if (sndFxIncorrect != null) SoundHelper.PlaySound(sndFxIncorrect);
-            if (isInTestMode) { answered = true; answeredCorrect = false; TransitionOff(); }
-            else ResetAssignment();
-        }
+        answeredCorrect = CheckAnswer(v);
+        if (answeredCorrect || isInTestMode) answered = true;
+        ExerciseSteps.FollowVerdict(this, answeredCorrect);
         base.ConfirmButtonPressed(source, timeHeld);
     }
 
@@ -202,11 +192,7 @@ public class scr_assignmentAddition : scr_baseAssignment
 
     public override void ResetAssignment()
     {
-        if (currentInput.Alive())
-        {
-            Row?.Deselect();
-            Row?.DisableAllButtons();
-        }
+        if (currentInput.Alive()) ExerciseSteps.ResetRow(Row);
         base.ResetAssignment();
     }
 
@@ -281,9 +267,7 @@ public class scr_assignmentAddition : scr_baseAssignment
 
     private void RemovePieces()
     {
-        if (questionTextMesh.Alive()) Objects.Destroy(questionTextMesh.sceneObject);
-        if (currentConfirmButton.Alive()) Objects.Destroy(currentConfirmButton.sceneObject);
-        if (currentInput.Alive()) Objects.Destroy(currentInput!.sceneObject);
+        ExerciseSteps.RemoveQuestionPieces(this);
         foreach (var t in new[] { txtPlus, txtNrOne, txtNrTwo }) if (t.Alive()) Objects.Destroy(t!.sceneObject);
     }
 }

@@ -118,16 +118,10 @@ public class scr_assignmentCountShapes : scr_baseAssignment
     public override bool CheckAnswer(int answer)
     {
         Log.Info("Answer: " + answer + " correct: " + currentAnswer);
-        if (answer == currentAnswer)
-        {
-            answeredCorrect = true;
-            TransitionOff();
-            return true;
-        }
-        if (sndFxIncorrect != null) SoundHelper.PlaySound(sndFxIncorrect);
-        if (isInTestMode) TransitionOff();
-        else ResetAssignment();
-        return false;
+        bool right = answer == currentAnswer;
+        if (right) answeredCorrect = true;
+        ExerciseSteps.FollowVerdict(this, right, playRightSound: false);
+        return right;
     }
 
     protected override void FinishedResetVoice()
@@ -138,8 +132,7 @@ public class scr_assignmentCountShapes : scr_baseAssignment
 
     public override void ResetAssignment()
     {
-        Row?.Deselect();
-        Row?.DisableAllButtons();
+        ExerciseSteps.ResetRow(Row);
         base.ResetAssignment();
     }
 
@@ -152,10 +145,7 @@ public class scr_assignmentCountShapes : scr_baseAssignment
         Row?.HideAllExceptCorrect(currentAnswer, 0.5f);
         if (questionTextMesh.Alive())
             Tween.ScaleTo(questionTextMesh.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.3f, ease = EaseType.easeInSine });
-        if (assignmentObjects != null)
-            foreach (var shape in assignmentObjects)
-                if (shape.Alive())
-                    Tween.ScaleTo(shape, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.2f, delay = 0.5f + GameRandom.Range(0f, 0.2f), ease = EaseType.easeInBack });
+        ExerciseSteps.ShrinkPiecesAway(assignmentObjects);
         Delay.AddDelay(sceneObject, "TransitionOffDone", 1.5f);
     }
 
@@ -176,8 +166,6 @@ public class scr_assignmentCountShapes : scr_baseAssignment
     private void RemovePieces()
     {
         if (assignmentObjects != null) foreach (var shape in assignmentObjects) Objects.Destroy(shape);
-        if (questionTextMesh.Alive()) Objects.Destroy(questionTextMesh.sceneObject);
-        if (currentConfirmButton.Alive()) Objects.Destroy(currentConfirmButton.sceneObject);
-        if (currentInput.Alive()) Objects.Destroy(currentInput!.sceneObject);
+        ExerciseSteps.RemoveQuestionPieces(this);
     }
 }

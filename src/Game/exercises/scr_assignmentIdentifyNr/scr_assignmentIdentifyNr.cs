@@ -200,19 +200,8 @@ public class scr_assignmentIdentifyNr : scr_baseAssignment
     protected override void ConfirmButtonPressed(scr_button source, float timeHeld)
     {
         if (selectedIndex == -1 || leaving) return;
-        if (CheckAnswer(0))
-        {
-            answeredCorrect = true;
-            if (sndFxCorrect != null) SoundHelper.PlaySound(sndFxCorrect);
-            TransitionOff();
-        }
-        else
-        {
-            answeredCorrect = false;
-            if (sndFxIncorrect != null) SoundHelper.PlaySound(sndFxIncorrect);
-            if (isInTestMode) TransitionOff();
-            else ResetAssignment();
-        }
+        answeredCorrect = CheckAnswer(0);
+        ExerciseSteps.FollowVerdict(this, answeredCorrect);
         base.ConfirmButtonPressed(source, timeHeld);
     }
 

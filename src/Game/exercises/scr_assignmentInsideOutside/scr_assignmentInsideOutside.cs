@@ -178,20 +178,9 @@ public class scr_assignmentInsideOutside : scr_baseAssignment
         if (haveAnswered) return;
         // A press while the basket is still coming in (a short question voice) judges nothing.
         if (isTransitioningOn || isTransitioningOff) return;
-        if (CheckAnswer(0))
-        {
-            haveAnswered = true;
-            answeredCorrect = true;
-            if (sndFxCorrect != null) SoundHelper.PlaySound(sndFxCorrect);
-            TransitionOff();
-        }
-        else
-        {
-            answeredCorrect = false;
-            if (sndFxIncorrect != null) SoundHelper.PlaySound(sndFxIncorrect);
-            if (isInTestMode) { haveAnswered = true; TransitionOff(); }
-            else ResetAssignment();
-        }
+        answeredCorrect = CheckAnswer(0);
+        if (answeredCorrect || isInTestMode) haveAnswered = true;
+        ExerciseSteps.FollowVerdict(this, answeredCorrect);
         base.ConfirmButtonPressed(source, timeHeld);
     }
 

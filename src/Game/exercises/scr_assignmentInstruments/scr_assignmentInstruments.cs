@@ -213,19 +213,8 @@ public class scr_assignmentInstruments : scr_baseAssignment
         if (currentIndexInSortArea < 0) return;
         // A press while the case is still dropping in, or once leaving has begun, judges nothing.
         if (isTransitioningOn || isTransitioningOff) return;
-        if (CheckAnswer(0))
-        {
-            answeredCorrect = true;
-            if (sndFxCorrect != null) SoundHelper.PlaySound(sndFxCorrect);
-            TransitionOff();
-        }
-        else
-        {
-            answeredCorrect = false;
-            if (sndFxIncorrect != null) SoundHelper.PlaySound(sndFxIncorrect);
-            if (isInTestMode) TransitionOff();
-            else ResetAssignment();
-        }
+        answeredCorrect = CheckAnswer(0);
+        ExerciseSteps.FollowVerdict(this, answeredCorrect);
         base.ConfirmButtonPressed(source, timeHeld);
     }
 

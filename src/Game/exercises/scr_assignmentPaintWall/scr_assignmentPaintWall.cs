@@ -256,19 +256,8 @@ public class scr_assignmentPaintWall : scr_baseAssignment
         // A press while the exercise comes in or leaves judges nothing.
         if (isTransitioningOn || isTransitioningOff) return;
         foreach (var c in paint) if (c.Alive()) c.GetComponentInChildren<Animator>(true)?.Play("Idle");
-        if (CheckAnswer(0))
-        {
-            answeredCorrect = true;
-            if (sndFxCorrect != null) SoundHelper.PlaySound(sndFxCorrect);
-            TransitionOff();
-        }
-        else
-        {
-            answeredCorrect = false;
-            if (sndFxIncorrect != null) SoundHelper.PlaySound(sndFxIncorrect);
-            if (isInTestMode) TransitionOff();
-            else ResetAssignment();
-        }
+        answeredCorrect = CheckAnswer(0);
+        ExerciseSteps.FollowVerdict(this, answeredCorrect);
         base.ConfirmButtonPressed(source, timeHeld);
     }
 

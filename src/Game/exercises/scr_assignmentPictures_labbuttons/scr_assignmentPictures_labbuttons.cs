@@ -69,6 +69,7 @@ public class scr_assignmentPictures_labbuttons : PictureChoiceExercise
         if (own != null) own.color = Color.white;
     }
 
+    /// <summary>The lamp shows the verdict: lit for a right answer; in the top variant, broken for a wrong one in the challenge.</summary>
     public override bool CheckAnswer(int answer)
     {
         if (answer == currentAnswer)
@@ -79,19 +80,8 @@ public class scr_assignmentPictures_labbuttons : PictureChoiceExercise
                 lamp.sprite = null;
             }
             if (winLamp.Alive()) winLamp!.SetActive(true);
-            if (sndFxCorrect != null) SoundHelper.PlaySound(sndFxCorrect);
-            answeredCorrect = true;
-            TransitionOff();
-            if (currentConfirmButton.Alive()) currentConfirmButton!.Enabled = false;
-            return true;
         }
-        if (sndFxIncorrect != null) SoundHelper.PlaySound(sndFxIncorrect);
-        if (!isInTestMode)
-        {
-            ResetAssignment();
-            return false;
-        }
-        if (!moveinFromRight)
+        else if (isInTestMode && !moveinFromRight)
         {
             if (prtLamp.Alive()) prtLamp!.Play();
             if (lamp.Alive())
@@ -100,8 +90,7 @@ public class scr_assignmentPictures_labbuttons : PictureChoiceExercise
                 Tween.ScaleTo(lamp.sceneObject, new TweenArgs { scale = new Vector3(1.05f, 1.1f, 1f), time = 0.4f });
             }
         }
-        TransitionOff();
-        return false;
+        return base.CheckAnswer(answer);
     }
 
     public override void TransitionOff()

@@ -99,18 +99,11 @@ public abstract class PictureChoiceExercise : scr_baseAssignment
 
     public override bool CheckAnswer(int answer)
     {
-        if (answer == currentAnswer)
-        {
-            if (sndFxCorrect != null) SoundHelper.PlaySound(sndFxCorrect);
-            answeredCorrect = true;
-            TransitionOff();
-            if (currentConfirmButton.Alive()) currentConfirmButton!.Enabled = false;
-            return true;
-        }
-        if (sndFxIncorrect != null) SoundHelper.PlaySound(sndFxIncorrect);
-        if (isInTestMode) TransitionOff();
-        else ResetAssignment();
-        return false;
+        bool right = answer == currentAnswer;
+        if (right) answeredCorrect = true;
+        ExerciseSteps.FollowVerdict(this, right);
+        if (right && currentConfirmButton.Alive()) currentConfirmButton!.Enabled = false;
+        return right;
     }
 
     /// <summary>

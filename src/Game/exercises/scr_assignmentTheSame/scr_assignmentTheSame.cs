@@ -173,18 +173,8 @@ public class scr_assignmentTheSame : GuardedLeaveExercise
     {
         if (selectedIndex == -1) return;
         if (currentConfirmButton.Alive()) currentConfirmButton!.Enabled = false;
-        if (CheckAnswer(selectedIndex))
-        {
-            answeredCorrect = true;
-            if (sndFxCorrect != null) SoundHelper.PlaySound(sndFxCorrect);
-            TransitionOff();
-        }
-        else
-        {
-            answeredCorrect = false;
-            if (sndFxIncorrect != null) SoundHelper.PlaySound(sndFxIncorrect);
-            if (isInTestMode) TransitionOff(); else ResetAssignment();
-        }
+        answeredCorrect = CheckAnswer(selectedIndex);
+        ExerciseSteps.FollowVerdict(this, answeredCorrect);
         base.ConfirmButtonPressed(source, timeHeld);
     }
 

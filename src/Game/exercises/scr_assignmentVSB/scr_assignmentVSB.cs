@@ -109,20 +109,9 @@ public class scr_assignmentVSB : scr_baseAssignment
     protected override void ConfirmButtonPressed(scr_button source, float timeHeld)
     {
         if (!currentSelection.Alive() || haveAnswered || leaving) return;
-        if (CheckAnswer(0))
-        {
-            answeredCorrect = true;
-            if (sndFxCorrect != null) SoundHelper.PlaySound(sndFxCorrect);
-            haveAnswered = true;
-            TransitionOff();
-        }
-        else
-        {
-            answeredCorrect = false;
-            if (sndFxIncorrect != null) SoundHelper.PlaySound(sndFxIncorrect);
-            if (isInTestMode) { haveAnswered = true; TransitionOff(); }
-            else ResetAssignment();
-        }
+        answeredCorrect = CheckAnswer(0);
+        if (answeredCorrect || isInTestMode) haveAnswered = true;
+        ExerciseSteps.FollowVerdict(this, answeredCorrect);
         base.ConfirmButtonPressed(source, timeHeld);
     }
 
