@@ -70,6 +70,10 @@ public class ChallengeTimeoutTests
         Assert.Contains("s_loading", rig.host.Scenes.History);
         Assert.Empty(rig.Errors);
         Assert.Empty(rig.MissingAssets);
+        Assert.Empty(rig.Watch.wrongVoices);
+        Assert.NotEmpty(rig.Watch.voices);
+        Assert.NotEmpty(rig.Watch.questions);
+        if (language == Language.Eng) Assert.Empty(rig.Watch.SwedishQuestions);
     }
 
     [Theory]
@@ -89,5 +93,7 @@ public class ChallengeTimeoutTests
         Assert.Equal("s_game", rig.Scene);
         Assert.Empty(rig.Errors);
         Assert.Empty(rig.MissingAssets);
+        Assert.Empty(rig.Watch.wrongVoices);
+        if (language == Language.Eng) Assert.Empty(rig.Watch.SwedishQuestions);
     }
 }
