@@ -55,6 +55,8 @@ public class ChallengeTimeoutTests
         var s = rig.host.Settings;
         var h = rig.Handler;
         Assert.NotNull(h);
+        // The game scene wears the floor's own background.
+        Assert.Equal($"bg_floor_{floor:00}", Objects.Find("Background")?.GetComponent<SpriteRenderer>()?.sprite?.name);
         rig.Wait(() => h!.InTestMode && rig.Answerable() != null, 20, "the first challenge exercise");
         double began = Time.time;
         rig.Wait(() => h!.HasCompletedChallenge, 120, "the fuse to burn down");
