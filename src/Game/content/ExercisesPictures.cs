@@ -86,6 +86,8 @@ public sealed partial class ExercisesPictures : IContentModule
         for (int i = 0; i < TubeColours.Length; i++)
         {
             var p = Picture(root, "tube_" + TubeColours[i].colour, 2.2f, new Vector3(xs[i], 0.9f, -1f));
+            // A tube is slim: its tap area is a finger wide, short of the neighbour's.
+            p.GetComponent<BoxCollider>()?.SetSize(new Vector3(1.05f, 2.2f, 0f));
             if (TubeColours[i].colour == colour) a.correctAnswer = p;
         }
         // The stands: the right one is mirrored when it is put under the right-hand tubes.

@@ -73,6 +73,32 @@ public abstract class GroupSizeExercise : GuardedLeaveExercise
         HideConfirmButton();
     }
 
+    /// <summary>
+    /// The groups on tiles: a box over the tile rows (a full row when the group fills more than one), sized by the
+    /// number of pictures.
+    /// </summary>
+    private protected static void FitTileGroupBox(SceneObject group, int s, int perRow, int rows)
+    {
+        var box = group.AddComponent<BoxCollider>();
+        if (s > perRow) { box.center = new Vector3(0f, -0.11f, 0f); box.SetSize(new Vector3(perRow * 1.273f, rows * 1.205f, 1f)); }
+        else { box.center = new Vector3(0f, -0.05f, 0f); box.SetSize(new Vector3(s * 1.273f, 1.37f, 1f)); }
+    }
+
+    /// <summary>The groups on tiles grow in one after the other, then the confirm button comes.</summary>
+    private protected void GrowGroupsIn()
+    {
+        for (int i = 0; i < allGroups.Length; i++)
+            if (allGroups[i].Alive())
+                Tween.ScaleTo(allGroups[i]!, new TweenArgs { scale = groupScale, time = 0.5f, delay = i * 0.3f, ease = EaseType.easeOutBack });
+        float buttonDelay = allGroups.Length * 0.4f;
+        if (currentConfirmButton.Alive())
+            Tween.ScaleTo(currentConfirmButton!.sceneObject, new TweenArgs { scale = Vector3.One, time = 1f, delay = buttonDelay, ease = EaseType.easeOutBack });
+        // The end of the entrance is timed on the exercise itself, so it comes even when the confirm button is
+        // pressed and hidden before its own entrance tween ends.
+        Delay.AddDelay(sceneObject, "TransitionOnDone", buttonDelay + 1f);
+        base.TransitionOn();
+    }
+
     protected override void TransitionOffDone()
     {
         if (!FinishLeaving()) return;

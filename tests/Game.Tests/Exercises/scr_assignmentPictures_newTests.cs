@@ -80,6 +80,23 @@ public class scr_assignmentPictures_newTests
     }
 
     [Fact]
+    public void A_slim_tube_takes_a_tap_a_finger_beside_it()
+    {
+        using var f = PicturesKit.EmptyScene();
+        var a = PicturesKit.Make<scr_assignmentPictures_new>(Tube());
+        f.Host.RunUntil(() => !a.IsTransitioning() && a.HaveFinishedQuestion(), 10f);
+        foreach (var tube in a.Buttons.OrderBy(b => b.transform.position.X))
+        {
+            f.Host.RunUntil(() => PicturesKit.Tappable(tube), 10f, "the tube to take taps");
+            // Beside the glass, on the side away from its pair's other tube.
+            float side = tube.transform.position.X < -1f || (tube.transform.position.X > 0f && tube.transform.position.X < 1f) ? -0.45f : 0.45f;
+            f.Host.TapWorld(tube.transform.position + new Vector3(side, 0f, 0f));
+            f.Host.RunFor(0.1f);
+            Assert.Same(tube, a.CurrentSelection);
+        }
+    }
+
+    [Fact]
     public void A_wrong_practice_answer_lets_the_child_choose_again_after_the_reset_voice()
     {
         using var f = PicturesKit.EmptyScene();

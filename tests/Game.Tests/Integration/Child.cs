@@ -17,7 +17,9 @@ internal static class Child
     {
         var e = h.CurrentAssignment;
         if (!e.Alive() || e!.sceneObject.IsMarkedForDestroy || e.IsTransitioning()) return null;
-        return e.HaveFinishedQuestion() || e is scr_assignmentIdentifyNrIntro ? e : null;
+        if (e is scr_assignmentIdentifyNrIntro) return e;
+        // An answer given and taken (confirmed, the exercise about to leave or to be set up again) is no question.
+        return e.HaveFinishedQuestion() && !(e.HaveInput() && !e.GetCanAnswer()) ? e : null;
     }
 
     /// <summary>Answers every practice question right until the countdown starts; returns the questions answered.</summary>
@@ -30,14 +32,31 @@ internal static class Child
             scr_baseAssignment? e = null;
             Until(host, () => h.IsCountingDown || (e = Ready(h)) != null, 20, "a practice question");
             if (h.IsCountingDown) break;
-            AnswerRight(host, e!);
-            Until(host, () => h.IsCountingDown || !e!.Alive() || e.IsTransitioningOff(), 20, "the exercise to leave");
+            AnswerUntilItLeaves(host, h, e!);
             if (e is not scr_assignmentIdentifyNrIntro)
                 Assert.True(e!.AnsweredCorrect(), $"{e.GetType().Name}: a right answer in the practice was judged wrong");
             answered++;
         }
         Assert.True(h.CorrectStreak >= h.assignmentBeforeChallengeMode, $"countdown after a streak of {h.CorrectStreak}");
         return answered;
+    }
+
+    /// <summary>
+    /// Answers right until the exercise leaves: where earlier touches made the right answer impossible (too many
+    /// starfish poked, a wall painted in the wrong colour) the answer given is wrong, and the practice sets the exercise
+    /// up again for another go.
+    /// </summary>
+    private static void AnswerUntilItLeaves(HeadlessHost host, scr_gameHandler h, scr_baseAssignment e)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            Assert.True(attempt < 4, $"{e.GetType().Name} never left after right answers");
+            AnswerRight(host, e);
+            double until = Time.unscaledTime + 8;
+            while (!(h.IsCountingDown || !e.Alive() || e.IsTransitioningOff()) && (Time.unscaledTime < until || Ready(h) != e)) host.Step(1);
+            if (h.IsCountingDown || !e.Alive() || e.IsTransitioningOff()) return;
+            Until(host, () => Ready(h) == e, 20, "the exercise set up again");
+        }
     }
 
     /// <summary>Answers every challenge question right until the challenge ends; returns the kinds of exercise asked.</summary>
@@ -66,7 +85,8 @@ internal static class Child
 
     private static void TapButton(HeadlessHost host, scr_button? b, string what, bool bobs = false)
     {
-        Until(host, () => b.Alive() && b!.isActiveAndEnabled && b.Enabled && MathF.Abs(b.transform.lossyScale.X) > 0.05f && (bobs || Still(b.sceneObject)), 20f, what);
+        Until(host, () => b.Alive() && b!.isActiveAndEnabled && b.Enabled && MathF.Abs(b.transform.lossyScale.X) > 0.05f && (bobs || Still(b.sceneObject)), 20f,
+            $"{what} (alive {b.Alive()}, active {b?.isActiveAndEnabled}, enabled {b?.Enabled}, scale {b?.transform.lossyScale}, tweens {(b.Alive() ? Tween.Count(b!.sceneObject) : -1)})");
         host.Step(1);
         var c = b!.GetComponent<Collider>();
         host.TapWorld(c != null ? c.bounds.center with { Z = b.transform.position.Z } : b.transform.position);
@@ -116,24 +136,32 @@ internal static class Child
                 Confirm(host, () => i.CurrentConfirmButton);
                 break;
             case scr_assignmentIdentifyNrIntro intro:
-                for (int k = intro.start; k <= intro.end; k++)
+                // Each number in turn, from wherever the intro stands, until it leaves.
+                for (int k = 0; k <= intro.end - intro.start + 1 && intro.Alive() && !intro.IsTransitioningOff(); k++)
                 {
-                    int want = k;
-                    Until(host, () => intro.CurrentToken.Alive() && intro.CurrentToken!.isActiveAndEnabled && intro.AnswerNumber == want
-                        && MathF.Abs(intro.CurrentToken.transform.position.X) < 0.01f, 15f, "the token " + want);
+                    int at = intro.AnswerNumber;
+                    Until(host, () => !intro.Alive() || intro.IsTransitioningOff() || (intro.CurrentToken.Alive() && intro.CurrentToken!.isActiveAndEnabled
+                        && MathF.Abs(intro.CurrentToken.transform.position.X) < 0.01f), 15f, "the token " + at);
+                    if (!intro.Alive() || intro.IsTransitioningOff()) break;
                     host.RunFor(0.4f);
                     host.TapWorld(intro.CurrentToken!.transform.position);
+                    Until(host, () => !intro.Alive() || intro.IsTransitioningOff() || intro.AnswerNumber != at, 15f, "the next token");
                 }
                 break;
             case scr_assigmentCountNails n:
                 Until(host, () => Still(n.sceneObject) && n.HaveFinishedQuestion(), 20f, "the nails to come in");
                 if (n.Starfish) host.RunFor(0.6f);
-                for (int k = 0; k < n.CurrentAnswer; k++)
+                // Untouched nails or starfish until the count is right (one poked too many is confirmed as it stands).
+                for (int k = 0; k < n.Nails.Count && n.CurrentCount < n.CurrentAnswer; k++)
                 {
-                    TapButton(host, n.Nails[k], "a nail");
+                    var nail = n.Nails[k];
+                    if (!nail.Alive() || !nail.isActiveAndEnabled || !nail.Enabled) continue;
+                    int before = n.CurrentCount;
+                    TapButton(host, nail, "a nail");
                     if (n.Starfish) host.RunFor(0.6f);
+                    // A nail hammered before comes up again at a tap: hammer it back in.
+                    if (n.CurrentCount < before) TapButton(host, nail, "the nail again");
                 }
-                Until(host, () => n.CurrentCount == n.CurrentAnswer, 5f, "the count of the nails");
                 Confirm(host, () => n.CurrentConfirmButton);
                 break;
             case scr_assignmentCompareGroupSize g:
@@ -157,6 +185,8 @@ internal static class Child
                 Confirm(host, () => s.CurrentConfirmButton);
                 break;
             case scr_assignmentLargerSmallerNr l:
+                // The right number eaten already: the answer was taken before and the animal is still at it.
+                if (!l.Buttons[l.CorrectIndex].Alive() || l.Buttons[l.CorrectIndex]!.transform.localScale.X < 0.05f) break;
                 TapButton(host, l.Buttons[l.CorrectIndex], "the right number");
                 Confirm(host, () => l.CurrentConfirmButton);
                 break;

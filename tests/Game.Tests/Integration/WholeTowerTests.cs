@@ -46,18 +46,21 @@ public class WholeTowerTests
     /// <summary>Drags the tower as a finger does until the floor is well on screen.</summary>
     internal static void ScrollTo(MenuRig rig, int floor)
     {
+        var trace = new System.Text.StringBuilder();
         for (int i = 0; i < 40; i++)
         {
+            trace.Append($" cam {rig.CamY:0.00} drag {rig.Tower!.DragSpeed:0.00} can {rig.Tower.CanDrag} reward {rig.Tower.ShowingReward};");
             var b = rig.Floor(floor).TapButton!.sceneObject;
             var y = rig.host.WorldToScreen(b.GetComponent<Collider>()?.bounds.center ?? b.transform.position).Y;
             if (y > 120 && y < 840) return;
-            // A finger moving up brings the lower floors into view.
-            if (y <= 120) rig.host.Drag(new Vector2(270, 250), new Vector2(270, 650), 10);
-            else rig.host.Drag(new Vector2(270, 650), new Vector2(270, 250), 10);
+            // A finger moving up brings the lower floors into view; a slow, short stroke when the floor is near.
+            float d = Math.Clamp(MathF.Abs(y - 480) * 0.3f, 30, 400);
+            if (y <= 120) rig.host.Drag(new Vector2(270, 280), new Vector2(270, 280 + d), 30);
+            else rig.host.Drag(new Vector2(270, 680), new Vector2(270, 680 - d), 30);
             Wait(rig, () => rig.Tower!.DragSpeed == 0, 10, "the tower to stop");
         }
         var last = rig.Floor(floor).TapButton!.sceneObject;
-        throw new Xunit.Sdk.XunitException($"floor {floor} never came on screen: {rig.host.WorldToScreen(last.GetComponent<Collider>()?.bounds.center ?? last.transform.position)}, camera {rig.CamY}");
+        throw new Xunit.Sdk.XunitException($"floor {floor} never came on screen: {rig.host.WorldToScreen(last.GetComponent<Collider>()?.bounds.center ?? last.transform.position)}, camera {rig.CamY} {trace}");
     }
 
     internal static scr_lvlSelecter OpenPrompt(MenuRig rig, int floor)
@@ -180,11 +183,13 @@ public class WholeTowerTests
         for (int i = 0; i < n; i++) Assert.Equal(Rank(floor, i), sel.tiles[i].ShownStars);
     }
 
-    [Fact]
-    public void A_child_climbs_the_whole_tower_and_a_restart_shows_it_finished()
+    [Theory]
+    [InlineData(Language.Swe)]
+    [InlineData(Language.Eng)]
+    public void A_child_climbs_the_whole_tower_and_a_restart_shows_it_finished(Language language)
     {
         var store = new MemorySettingsStore();
-        using (var rig = new MenuRig(store: store))
+        using (var rig = new MenuRig(language, store: store))
         {
             var h = rig.host;
             h.Scenes.LoadNow("s_intro");
@@ -244,7 +249,7 @@ public class WholeTowerTests
         }
 
         // The game started again on the same stored settings shows the same finished tower.
-        using (var rig = new MenuRig(store: store))
+        using (var rig = new MenuRig(language, store: store))
         {
             rig.ToTower(1);
             for (int floor = 1; floor <= MenuFloors.FloorCount; floor++)
@@ -254,6 +259,21 @@ public class WholeTowerTests
             }
             CheckPromptOfDoneFloor(rig, 1);
             CheckPromptOfDoneFloor(rig, 8);
+
+            // The one silver of floor 2 played again, to gold: the floor is perfect and its balloons come out.
+            Assert.False(rig.Floor(2).Balloons!.activeSelf);
+            rig.Tap(OpenPrompt(rig, 2).tiles[1]);
+            var h = rig.host;
+            scr_gameHandler? handler = null;
+            Wait(rig, () => h.Scenes.activeSceneName == "s_game" && (handler = Objects.FindObjectOfType<scr_gameHandler>()) != null, 15, "the game scene");
+            Child.PlayPractice(h, handler!);
+            Child.PlayChallenge(h, handler!);
+            Wait(rig, () => h.Scenes.activeSceneName == "s_menu" && rig.Tower != null, 30, "back at the tower");
+            TakeCardHome(rig);
+            Wait(rig, () => rig.Floor(2).Balloons!.activeSelf, 20, "the balloons of floor 2");
+            Assert.Equal(3, Settings.GetInt(PlayerDataKeys.Star(rig.A, scr_unlockables.LevelSlot(2, 1))));
+            Assert.Equal(1, Settings.GetInt(PlayerDataKeys.PerfectFloor(rig.A, 1)));
+            Wait(rig, () => rig.Floor(2).CurrentPrompt != null || rig.Tower!.CanDrag, 20, "the tower after the balloons");
             Assert.Empty(Problems(rig, 0));
         }
     }

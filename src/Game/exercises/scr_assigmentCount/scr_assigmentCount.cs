@@ -95,12 +95,8 @@ public class scr_assigmentCount : scr_baseAssignment
         HideConfirmButton();
         if (questionTextMesh.Alive())
             Tween.ScaleTo(questionTextMesh!.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.25f, ease = EaseType.easeInSine });
-        foreach (var copy in assignmentObjects)
-        {
-            if (!copy.Alive()) continue;
-            copy.GetComponent<scr_countChairs>()?.DisableButtons();
-            Tween.ScaleTo(copy, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.2f, delay = 0.5f + GameRandom.Range(0f, 0.2f), ease = EaseType.easeInBack });
-        }
+        foreach (var copy in assignmentObjects) if (copy.Alive()) copy.GetComponent<scr_countChairs>()?.DisableButtons();
+        ExerciseSteps.ShrinkPiecesAway(assignmentObjects);
         Delay.AddDelay(sceneObject, "TransitionOffDone", 1.5f);
     }
 
@@ -108,9 +104,7 @@ public class scr_assigmentCount : scr_baseAssignment
     {
         base.TransitionOffDone();
         foreach (var copy in assignmentObjects) if (copy.Alive()) Objects.Destroy(copy);
-        if (questionTextMesh.Alive()) Objects.Destroy(questionTextMesh!.sceneObject);
-        if (currentConfirmButton.Alive()) Objects.Destroy(currentConfirmButton!.sceneObject);
-        if (currentInput.Alive()) Objects.Destroy(currentInput!.sceneObject);
+        ExerciseSteps.RemoveQuestionPieces(this);
     }
 
     protected override void ConfirmButtonPressed(scr_button source, float timeHeld)
@@ -141,8 +135,7 @@ public class scr_assigmentCount : scr_baseAssignment
 
     public override void ResetAssignment()
     {
-        Row?.Deselect();
-        Row?.DisableAllButtons();
+        ExerciseSteps.ResetRow(Row);
         base.ResetAssignment();
     }
 

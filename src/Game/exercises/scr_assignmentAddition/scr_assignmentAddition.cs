@@ -192,11 +192,7 @@ public class scr_assignmentAddition : scr_baseAssignment
 
     public override void ResetAssignment()
     {
-        if (currentInput.Alive())
-        {
-            Row?.Deselect();
-            Row?.DisableAllButtons();
-        }
+        if (currentInput.Alive()) ExerciseSteps.ResetRow(Row);
         base.ResetAssignment();
     }
 
@@ -271,9 +267,7 @@ public class scr_assignmentAddition : scr_baseAssignment
 
     private void RemovePieces()
     {
-        if (questionTextMesh.Alive()) Objects.Destroy(questionTextMesh.sceneObject);
-        if (currentConfirmButton.Alive()) Objects.Destroy(currentConfirmButton.sceneObject);
-        if (currentInput.Alive()) Objects.Destroy(currentInput!.sceneObject);
+        ExerciseSteps.RemoveQuestionPieces(this);
         foreach (var t in new[] { txtPlus, txtNrOne, txtNrTwo }) if (t.Alive()) Objects.Destroy(t!.sceneObject);
     }
 }

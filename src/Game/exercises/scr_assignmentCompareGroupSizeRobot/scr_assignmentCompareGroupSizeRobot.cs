@@ -107,26 +107,13 @@ public class scr_assignmentCompareGroupSizeRobot : GroupSizeExercise
                     MakeSprite(tileObject, new Vector3(-0.5f * n * tileSpaceX - 0.125f * objectSpaceX + t * tileSpaceX, y - row * tileSpaceY, -1f),
                         t == 0 ? spriteStart : t == n ? spriteEnd : spriteTile, group.transform);
         }
-        var box = group.AddComponent<BoxCollider>();
-        if (s > perRow) { box.center = new Vector3(0f, -0.11f, 0f); box.SetSize(new Vector3(perRow * 1.273f, rows * 1.205f, 1f)); }
-        else { box.center = new Vector3(0f, -0.05f, 0f); box.SetSize(new Vector3(s * 1.273f, 1.37f, 1f)); }
+        FitTileGroupBox(group, s, perRow, rows);
         MakeGroupButton(group, i);
         group.transform.localScale = Vector3.Zero;
         return group;
     }
 
-    public override void TransitionOn()
-    {
-        for (int i = 0; i < allGroups.Length; i++)
-            if (allGroups[i].Alive())
-                Tween.ScaleTo(allGroups[i]!, new TweenArgs { scale = groupScale, time = 0.5f, delay = i * 0.3f, ease = EaseType.easeOutBack });
-        float buttonDelay = allGroups.Length * 0.4f;
-        if (currentConfirmButton.Alive())
-            Tween.ScaleTo(currentConfirmButton!.sceneObject, new TweenArgs { scale = Vector3.One, time = 1f, delay = buttonDelay, ease = EaseType.easeOutBack });
-        // Timed on the exercise itself: it comes even when the confirm button is hidden before its entrance ends.
-        Delay.AddDelay(sceneObject, "TransitionOnDone", buttonDelay + 1f);
-        base.TransitionOn();
-    }
+    public override void TransitionOn() => GrowGroupsIn();
 
     protected override void TransitionOnDone() => base.TransitionOnDone();
 

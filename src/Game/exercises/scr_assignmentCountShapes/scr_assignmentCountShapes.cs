@@ -132,8 +132,7 @@ public class scr_assignmentCountShapes : scr_baseAssignment
 
     public override void ResetAssignment()
     {
-        Row?.Deselect();
-        Row?.DisableAllButtons();
+        ExerciseSteps.ResetRow(Row);
         base.ResetAssignment();
     }
 
@@ -146,10 +145,7 @@ public class scr_assignmentCountShapes : scr_baseAssignment
         Row?.HideAllExceptCorrect(currentAnswer, 0.5f);
         if (questionTextMesh.Alive())
             Tween.ScaleTo(questionTextMesh.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.3f, ease = EaseType.easeInSine });
-        if (assignmentObjects != null)
-            foreach (var shape in assignmentObjects)
-                if (shape.Alive())
-                    Tween.ScaleTo(shape, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.2f, delay = 0.5f + GameRandom.Range(0f, 0.2f), ease = EaseType.easeInBack });
+        ExerciseSteps.ShrinkPiecesAway(assignmentObjects);
         Delay.AddDelay(sceneObject, "TransitionOffDone", 1.5f);
     }
 
@@ -170,8 +166,6 @@ public class scr_assignmentCountShapes : scr_baseAssignment
     private void RemovePieces()
     {
         if (assignmentObjects != null) foreach (var shape in assignmentObjects) Objects.Destroy(shape);
-        if (questionTextMesh.Alive()) Objects.Destroy(questionTextMesh.sceneObject);
-        if (currentConfirmButton.Alive()) Objects.Destroy(currentConfirmButton.sceneObject);
-        if (currentInput.Alive()) Objects.Destroy(currentInput!.sceneObject);
+        ExerciseSteps.RemoveQuestionPieces(this);
     }
 }

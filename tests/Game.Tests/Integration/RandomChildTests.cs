@@ -1,0 +1,56 @@
+using System.Numerics;
+using CountingTower.Engine;
+using CountingTower.Menu;
+using CountingTower.Play;
+
+namespace CountingTower.Game.Tests.Integration;
+
+/// <summary>
+/// Every level played first by a child who taps and drags anywhere, then by one who knows the answers: the random
+/// touches never throw or log an error, never leave the level stuck, and the practice still leads to the countdown.
+/// </summary>
+public class RandomChildTests
+{
+    [Theory]
+    [MemberData(nameof(ChallengeTimeoutTests.AllLevels), MemberType = typeof(ChallengeTimeoutTests))]
+    public void Random_taps_and_drags_never_break_a_level(int floor, int level, string name)
+    {
+        using var rig = new GameRig(seed: 77 + floor * 10 + level);
+        var s = rig.host.Settings;
+        s.SetString(LevelChoiceKeys.SelectedLevelName, name);
+        s.SetInt(LevelChoiceKeys.SelectedFloor, floor);
+        s.SetInt(LevelChoiceKeys.SelectedLevel, level);
+        s.SetInt(LevelChoiceKeys.StartChallenge, 0);
+        rig.host.Scenes.LoadNow("s_game");
+        rig.host.Step(2);
+        var h = rig.Handler!;
+        var rnd = new Random(floor * 100 + level);
+        var home = Objects.FindObjectOfType<scr_buttonBack_temp>();
+        var homeAt = home != null ? rig.host.WorldToScreen(home.transform.position) : new Vector2(-100, -100);
+        Vector2 Somewhere()
+        {
+            // Anywhere but on the home button, which would end the level.
+            while (true)
+            {
+                var p = new Vector2(rnd.Next(5, 535), rnd.Next(5, 955));
+                if (Vector2.Distance(p, homeAt) > 90) return p;
+            }
+        }
+        for (int i = 0; i < 120 && rig.Scene == "s_game"; i++)
+        {
+            switch (rnd.Next(4))
+            {
+                case 0: case 1: rig.host.Tap(Somewhere(), rnd.Next(1, 4)); break;
+                case 2: rig.host.Drag(Somewhere(), Somewhere(), rnd.Next(3, 20)); break;
+                default: rig.host.Step(rnd.Next(1, 30)); break;
+            }
+        }
+        Assert.Equal("s_game", rig.Scene);
+        Assert.Empty(rig.Errors);
+        if (!h.IsCountingDown && !h.InTestMode) Child.PlayPractice(rig.host, h);
+        Child.PlayChallenge(rig.host, h);
+        Assert.Equal(1, s.GetInt(scr_gameHandler.KeyPending));
+        rig.Wait(() => rig.Scene == "s_menu", 30, "the menu");
+        Assert.Empty(rig.Errors);
+    }
+}
