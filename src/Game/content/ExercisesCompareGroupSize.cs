@@ -40,7 +40,8 @@ public sealed class ExercisesCompareGroupSize : IContentModule
         a.max = max;
         a.nrOfGroups = 2;
         a.objectPerRow = 4;
-        a.objectSpaceX = 1.05f;
+        // Four in a row of the up to eight things stay inside the challenge frame.
+        a.objectSpaceX = exactly ? 0.95f : 1.05f;
         a.objectSpaceY = 1.0f;
         a.groupStartY = 1.2f;
         a.groupSpace = 0.55f;

@@ -12,9 +12,9 @@ namespace CountingTower.Game.Tests.Integration;
 /// </summary>
 public class PlayedRightTests
 {
-    private static GameRig Start(int floor, int level, string name, bool boss, int seed)
+    private static GameRig Start(int floor, int level, string name, bool boss, int seed, Language language = Language.Swe)
     {
-        var rig = new GameRig(seed: seed);
+        var rig = new GameRig(seed: seed, language: language);
         var s = rig.host.Settings;
         s.SetInt(LevelChoiceKeys.IsBoss, boss ? 1 : 0);
         s.SetString(LevelChoiceKeys.SelectedLevelName, name);
@@ -27,10 +27,10 @@ public class PlayedRightTests
     }
 
     [Theory]
-    [MemberData(nameof(ChallengeTimeoutTests.AllLevels), MemberType = typeof(ChallengeTimeoutTests))]
-    public void A_child_who_knows_every_answer_gets_through_the_practice_and_takes_gold(int floor, int level, string name)
+    [MemberData(nameof(ChallengeTimeoutTests.AllLevelsBothLanguages), MemberType = typeof(ChallengeTimeoutTests))]
+    public void A_child_who_knows_every_answer_gets_through_the_practice_and_takes_gold(int floor, int level, string name, Language language)
     {
-        using var rig = Start(floor, level, name, boss: false, seed: 1000 + floor * 10 + level);
+        using var rig = Start(floor, level, name, boss: false, seed: 1000 + floor * 10 + level + (int)language * 500, language);
         var h = rig.Handler!;
         var s = rig.host.Settings;
         Child.PlayPractice(rig.host, h);
@@ -43,6 +43,8 @@ public class PlayedRightTests
         rig.Wait(() => rig.Scene == "s_menu", 30, "the menu");
         Assert.Empty(rig.Errors);
         Assert.Empty(rig.MissingAssets);
+        Assert.Empty(rig.Watch.wrongVoices);
+        if (language == Language.Eng) Assert.Empty(rig.Watch.SwedishQuestions);
     }
 
     [Theory]
