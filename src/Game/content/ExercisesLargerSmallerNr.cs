@@ -36,7 +36,7 @@ public sealed class ExercisesLargerSmallerNr : IContentModule
 
     public static readonly Template AnswerPlate = new("compare/answer plate", () =>
     {
-        var o = PictureObject("plate", "answer_plate", 0.8f);
+        var o = PictureObject("plate", "answer_plate", 0.7f);
         var label = new SceneObject("label");
         label.transform.SetParent(o.transform, false);
         label.transform.localPosition = new Vector3(0f, 0f, -0.1f);

@@ -31,6 +31,8 @@ public class scr_numberInput : scr_baseInput
     private scr_button? selectedButton;
     private int selectedValue;
     private bool isDisabled;
+    /// <summary>Each label's own colour: a tint darkens it with its button instead of replacing it (white digits would vanish on the white face).</summary>
+    private readonly Dictionary<TextMesh, Color> labelColours = new();
 
     /// <summary>The buttons in row order (empty before the row is shown).</summary>
     public IReadOnlyList<scr_button?> Buttons => currentButtons ?? Array.Empty<scr_button?>();
@@ -56,7 +58,11 @@ public class scr_numberInput : scr_baseInput
                 var label = Objects.Instantiate(textMesh, new Vector3(k * spacingX - offset, y, -1.1f), Quaternion.Identity);
                 label.transform.SetParent(buttonObj.transform, true);
                 var tm = label.GetComponent<TextMesh>();
-                if (tm != null) tm.text = (i + startFromValue).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                if (tm != null)
+                {
+                    tm.text = (i + startFromValue).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    labelColours[tm] = tm.color;
+                }
             }
             buttonObj.transform.localScale = Vector3.Zero;
             var args = new TweenArgs { scale = Vector3.One, time = 0.1f, delay = i * 0.02f + 0.05f, ease = EaseType.easeOutBack };
@@ -93,6 +99,7 @@ public class scr_numberInput : scr_baseInput
             currentButtons[i] = null;
             Objects.Destroy(b.sceneObject, 1f);
         }
+        labelColours.Clear();
     }
 
     public override int GetSelection() => selectedButton.Alive() ? selectedValue : -1;
@@ -212,11 +219,12 @@ public class scr_numberInput : scr_baseInput
         if (l != null) l.transform.localPosition = local;
     }
 
-    private static void SetColours(scr_button b, Color c)
+    private void SetColours(scr_button b, Color c)
     {
         var sr = b.GetComponent<SpriteRenderer>();
         if (sr != null) sr.color = c;
         var l = LabelOf(b);
-        if (l != null) l.color = c;
+        if (l != null)
+            l.color = labelColours.TryGetValue(l, out var own) ? new Color(own.r * c.r, own.g * c.g, own.b * c.b, own.a * c.a) : c;
     }
 }

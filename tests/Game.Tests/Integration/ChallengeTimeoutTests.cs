@@ -55,6 +55,8 @@ public class ChallengeTimeoutTests
         var s = rig.host.Settings;
         var h = rig.Handler;
         Assert.NotNull(h);
+        // The game scene wears the floor's own background.
+        Assert.Equal($"bg_floor_{floor:00}", Objects.Find("Background")?.GetComponent<SpriteRenderer>()?.sprite?.name);
         rig.Wait(() => h!.InTestMode && rig.Answerable() != null, 20, "the first challenge exercise");
         double began = Time.time;
         rig.Wait(() => h!.HasCompletedChallenge, 120, "the fuse to burn down");
@@ -70,6 +72,10 @@ public class ChallengeTimeoutTests
         Assert.Contains("s_loading", rig.host.Scenes.History);
         Assert.Empty(rig.Errors);
         Assert.Empty(rig.MissingAssets);
+        Assert.Empty(rig.Watch.wrongVoices);
+        Assert.NotEmpty(rig.Watch.voices);
+        Assert.NotEmpty(rig.Watch.questions);
+        if (language == Language.Eng) Assert.Empty(rig.Watch.SwedishQuestions);
     }
 
     [Theory]
@@ -89,5 +95,7 @@ public class ChallengeTimeoutTests
         Assert.Equal("s_game", rig.Scene);
         Assert.Empty(rig.Errors);
         Assert.Empty(rig.MissingAssets);
+        Assert.Empty(rig.Watch.wrongVoices);
+        if (language == Language.Eng) Assert.Empty(rig.Watch.SwedishQuestions);
     }
 }

@@ -19,10 +19,30 @@ internal sealed class GameRig : IDisposable
         var lang = new SceneObject("Language").AddComponent<scr_language>();
         lang.language = language;
         Objects.KeepAcrossScenes(lang.sceneObject);
+        Watch = new SceneObject("Language watch").AddComponent<LanguageWatch>();
+        Watch.swedish = language == Language.Swe;
+        Objects.KeepAcrossScenes(Watch.sceneObject);
         host.Step(1);
     }
 
+    public readonly LanguageWatch Watch;
+
     public void Dispose() => host.Dispose();
+
+    /// <summary>A regular level started straight in its challenge, as a held tile or a replay starts it.</summary>
+    public static GameRig InChallenge(int floor, int level, string name, int seed = 12345, Language language = Language.Swe)
+    {
+        var rig = new GameRig(language: language, seed: seed);
+        var s = rig.host.Settings;
+        s.SetInt(LevelChoiceKeys.IsBoss, 0);
+        s.SetString(LevelChoiceKeys.SelectedLevelName, name);
+        s.SetInt(LevelChoiceKeys.SelectedFloor, floor);
+        s.SetInt(LevelChoiceKeys.SelectedLevel, level);
+        s.SetInt(LevelChoiceKeys.StartChallenge, 1);
+        rig.host.Scenes.LoadNow("s_game");
+        rig.host.Step(2);
+        return rig;
+    }
 
     public string Scene => host.Scenes.activeSceneName;
 
@@ -66,4 +86,28 @@ internal sealed class GameRig : IDisposable
     /// <summary>Every regular level of the tower as (floor number, level index, template name).</summary>
     public static IEnumerable<(int floor, int level, string name)> Levels() =>
         MenuFloors.All.SelectMany(f => f.levels.Select((l, i) => (f.number, i, l.template)));
+}
+
+/// <summary>Watches, every frame, the voices that play and the question texts shown: what is in the other language.</summary>
+internal sealed class LanguageWatch : Component
+{
+    public bool swedish;
+    public readonly HashSet<string> wrongVoices = new();
+    public readonly HashSet<string> voices = new();
+    public readonly HashSet<string> questions = new();
+    private string Other => swedish ? "Snd: en/" : "Snd: sv/";
+
+    public override void OnAfterFrame()
+    {
+        foreach (var a in Objects.FindObjectsOfType<AudioSource>())
+        {
+            if (a.sceneObject.name.StartsWith(Other, StringComparison.Ordinal)) wrongVoices.Add(a.sceneObject.name);
+            else if (a.sceneObject.name.StartsWith(swedish ? "Snd: sv/" : "Snd: en/", StringComparison.Ordinal)) voices.Add(a.sceneObject.name);
+        }
+        var e = Objects.FindObjectOfType<scr_gameHandler>()?.CurrentAssignment;
+        if (e.Alive() && e!.QuestionTextMesh.Alive() && e.QuestionTextMesh!.text.Length > 0) questions.Add(e.QuestionTextMesh.text);
+    }
+
+    /// <summary>Question texts that cannot be English: they hold letters only Swedish has.</summary>
+    public IEnumerable<string> SwedishQuestions => questions.Where(q => q.IndexOfAny(new[] { 'å', 'ä', 'ö', 'Å', 'Ä', 'Ö' }) >= 0);
 }

@@ -157,7 +157,20 @@ public class WholeTowerTests
         bool allGold = info.levels.Select((_, i) => Rank(floor, i)).All(r => r == 3);
         Assert.Equal(allGold, fl.Balloons.Alive() && fl.Balloons!.activeSelf);
         for (int i = 0; i < info.levels.Length; i++)
+        {
             Assert.Equal(Rank(floor, i), Settings.GetInt(PlayerDataKeys.Star(a, scr_unlockables.LevelSlot(floor, i))));
+            // The statistics of the level's first run: every challenge exercise answered, all right where it was played.
+            int id = rig.Tower!.GetStatsIndex(floor - 1, i);
+            Assert.True(Settings.GetInt(PlayerDataKeys.StatsPlays(a, PlayerDataKeys.Language, id)) >= 1, $"plays of floor {floor} level {i}");
+            Assert.Equal(5, Settings.GetInt(PlayerDataKeys.StatsAssignments(a, PlayerDataKeys.Language, id, 0)));
+            if (Played(floor, i, false))
+            {
+                Assert.Equal(5, Settings.GetInt(PlayerDataKeys.StatsCorrect(a, PlayerDataKeys.Language, id, 0)));
+                float t = Settings.GetFloat(PlayerDataKeys.StatsTime(a, PlayerDataKeys.Language, id, 0));
+                // The sorting exercise never reports a choice, so the answer clock stands still through it.
+                Assert.True(t >= 0f && t < 80f && (t > 0.1f || info.levels[i].template.EndsWith("sorting")), $"time {t} of floor {floor} level {i}");
+            }
+        }
         Assert.Equal(1, Settings.GetInt(PlayerDataKeys.Boss(a, floor - 1)));
     }
 

@@ -142,7 +142,8 @@ public class scr_assignmentLargerSmallerNr : GuardedLeaveExercise
             if (sndFxCorrect != null) SoundHelper.PlaySound(sndFxCorrect);
             if (answerPlate != null)
             {
-                plate = Objects.Instantiate(answerPlate, new Vector3(0f, 2f, -0.1f), transform.rotation);
+                // Between the question box and the numbers' row, overlapping neither.
+                plate = Objects.Instantiate(answerPlate, new Vector3(0f, 1.45f, -0.1f), transform.rotation);
                 var t = plate.GetComponentInChildren<TextMesh>(true);
                 if (t != null) t.text = answer.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 Tween.ScaleFrom(plate, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 1f, delay = 2f, ease = EaseType.easeOutExpo });
