@@ -23,7 +23,13 @@ internal static class Child
     }
 
     /// <summary>Answers every practice question right until the countdown starts; returns the questions answered.</summary>
-    public static int PlayPractice(HeadlessHost host, scr_gameHandler h)
+    public static int PlayPractice(HeadlessHost host, scr_gameHandler h) => PlayPractice(host, h, _ => false);
+
+    /// <summary>
+    /// The practice to the countdown, each question where <paramref name="wrongFirst"/> says so first answered wrong:
+    /// the exercise is set up again (or, where it takes one answer only, leaves) and the child then answers right.
+    /// </summary>
+    public static int PlayPractice(HeadlessHost host, scr_gameHandler h, Func<int, bool> wrongFirst)
     {
         int answered = 0;
         while (!h.IsCountingDown)
@@ -32,6 +38,17 @@ internal static class Child
             scr_baseAssignment? e = null;
             Until(host, () => h.IsCountingDown || (e = Ready(h)) != null, 20, "a practice question");
             if (h.IsCountingDown) break;
+            if (e is not scr_assignmentIdentifyNrIntro && wrongFirst(answered))
+            {
+                AnswerWrong(host, e!);
+                Until(host, () => h.IsCountingDown || !e!.Alive() || e.IsTransitioningOff() || (Ready(h) == e && !e.HaveInput()), 20, "the wrong answer's retry");
+                if (!e!.Alive() || e.IsTransitioningOff())
+                {
+                    Until(host, () => !e.Alive() || !e.IsTransitioningOff(), 20, "the exercise to leave");
+                    answered++;
+                    continue;
+                }
+            }
             AnswerUntilItLeaves(host, h, e!);
             if (e is not scr_assignmentIdentifyNrIntro)
                 Assert.True(e!.AnsweredCorrect(), $"{e.GetType().Name}: a right answer in the practice was judged wrong");
@@ -278,7 +295,9 @@ internal static class Child
             case scr_assigmentCountNails n:
                 Until(host, () => Still(n.sceneObject) && n.HaveFinishedQuestion(), 20f, "the nails to come in");
                 if (n.Starfish) host.RunFor(0.6f);
-                // Untouched nails or starfish until the count is right (one poked too many is confirmed as it stands).
+                // Untouched nails or starfish until the count is right (one poked too many is confirmed as it stands);
+                // after a wrong answer they take taps again once the voice that says why has ended.
+                Until(host, () => n.Nails.Any(b => b.Alive() && b.isActiveAndEnabled && b.Enabled), 20f, "the nails to take taps");
                 for (int k = 0; k < n.Nails.Count && n.CurrentCount < n.CurrentAnswer; k++)
                 {
                     var nail = n.Nails[k];

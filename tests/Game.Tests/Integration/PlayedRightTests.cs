@@ -80,6 +80,19 @@ public class PlayedRightTests
         Assert.Empty(rig.Errors);
     }
 
+    /// <summary>A child who first answers wrong is set up again and reaches the countdown all the same.</summary>
+    [Theory]
+    [MemberData(nameof(ChallengeTimeoutTests.AllLevels), MemberType = typeof(ChallengeTimeoutTests))]
+    public void Wrong_answers_in_the_practice_are_tried_again_and_the_practice_goes_on(int floor, int level, string name)
+    {
+        using var rig = Start(floor, level, name, boss: false, seed: 6000 + floor * 10 + level);
+        var h = rig.Handler!;
+        Child.PlayPractice(rig.host, h, i => i % 2 == 0);
+        rig.Wait(() => h.InTestMode && Child.Ready(h) != null, 20, "the challenge");
+        Assert.Empty(rig.Errors);
+        Assert.Empty(rig.MissingAssets);
+    }
+
     /// <summary>A quick child's one slip, wherever it falls, costs no second tile: four right of five keep their star (gold on most levels).</summary>
     [Theory]
     [MemberData(nameof(ChallengeTimeoutTests.AllLevels), MemberType = typeof(ChallengeTimeoutTests))]
