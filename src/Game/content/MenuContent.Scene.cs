@@ -25,6 +25,13 @@ public sealed partial class MenuContent
 
     private const int SortSky = -100, SortFar = -60, SortNear = -40, SortTower = -20, SortFloor = -10, SortItem = -5, SortUi = 300, SortLeaves = 200;
 
+    /// <summary>The bottom edge of the ground picture and the earth that fills below it (the grass's darkest green).</summary>
+    public const float GroundBottom = -12.2f, GroundFillDepth = 6f;
+    private static readonly Color GroundFillColour = new(79 / 255f, 154 / 255f, 62 / 255f, 1);
+
+    /// <summary>Width of the round corner buttons (back, statistics, delete): a child's fingertip, about 80 screen pixels.</summary>
+    public const float CornerButtonWidth = 1.75f;
+
     private static bool Swedish => scr_language.Instance.GetLanguage() == Language.Swe;
 
     partial void InstallScene(GameHost host)
@@ -122,6 +129,11 @@ public sealed partial class MenuContent
 
         // Ground, trees, the tower's foot and the cannon.
         Sized("bg_menu_ground", "bg_menu_ground", new Vector3(0, -12.2f, 1), null, 14f, 6f, SortNear);
+        // The earth under the ground picture, so the lowest camera heights show no sky under the grass.
+        var fill = MakeSprite("ground_fill", "dimmer", new Vector3(0, GroundBottom - GroundFillDepth / 2 + 0.06f, 0.9f), null, 1f, SortNear);
+        fill.sprite = new Sprite("white", "", 4, 4, 4f);
+        fill.color = GroundFillColour;
+        fill.transform.localScale = new Vector3(14f, GroundFillDepth, 1);
         Wide("tree", "tree_1", new Vector3(-4.2f, -9.2f, 0.5f), null, 3f, SortNear + 1);
         Wide("tree", "tree_2", new Vector3(4.4f, -9.6f, 0.5f), null, 2.4f, SortNear + 1);
         Sized("tex_tower_base", "tower_base", new Vector3(0, -10f, 0.2f), null, FloorWidth + 0.6f, 2f, SortTower);
@@ -134,9 +146,10 @@ public sealed partial class MenuContent
         // Music, mute button, the delete-enable button.
         var music = Objects.Instantiate(Tpl(MenuMusic)).GetComponent<scr_menuMusic>();
         var mute = Objects.Instantiate(Tpl(MuteButton)).GetComponent<scr_muteButton>();
-        if (mute != null) { mute.menuMusic = music; mute.yOffset = -2.3f; }
+        if (mute != null) { mute.menuMusic = music; mute.yOffset = -2.6f; }
         var manager = new SceneObject("DeleteEnableButtonManager").AddComponent<PelmoDeleteEnableButtonMAnager>();
-        var del = Button("deleteEnableButton", "btn_trash_up", new Vector3(2.1f, -7.2f, 5f), camObj.transform, 1.1f, SortUi);
+        // bottom middle, on the grass under the tower's foot: clear of the cannon and the leaves
+        var del = Button("deleteEnableButton", "btn_trash_up", new Vector3(0, -8.5f, 5f), camObj.transform, CornerButtonWidth, SortUi);
         del.sceneObject.AddComponent<scr_uiButton>();
         manager.deleteEnableButton = del.sceneObject;
 
@@ -255,17 +268,21 @@ public sealed partial class MenuContent
         s.accountButtonA = new Template("row_a", () => BuildRow("A"));
         s.accountButtonB = new Template("row_b", () => BuildRow("B"));
         s.accountButtonC = new Template("row_c", () => BuildRow("C"));
-        s.trashcanButton = new Template("trashcan", () => Button("Trashcan", "btn_trash_up", Vector3.Zero, null, 1.3f, SortUi).sceneObject);
-        s.backButton = new Template("prompt_back", () => Button("Back", "btn_back_up", Vector3.Zero, null, 1.5f, SortUi).sceneObject);
-        s.textMesh = new Template("prompt_text", () => MakeText("DeleteQuestion", "", Vector3.Zero, null, 0.9f, SortUi + 2).sceneObject);
-        s.textBox = new Template("prompt_textbox", () => Sized("TextBox", "profile_slot", Vector3.Zero, null, 7f, 1.6f, SortUi + 1).sceneObject);
+        s.trashcanButton = new Template("trashcan", () => Button("Trashcan", "btn_trash_up", Vector3.Zero, null, CornerButtonWidth, SortUi).sceneObject);
+        s.backButton = new Template("prompt_back", () => Button("Back", "btn_back_up", Vector3.Zero, null, 1.9f, SortUi).sceneObject);
+        s.textMesh = new Template("prompt_text", () => MakeText("DeleteQuestion", "", Vector3.Zero, null, 0.9f, SortUi + 2, ProfileInk).sceneObject);
+        // a plain panel: the question is not a profile row, so no letter circle under its first words
+        s.textBox = new Template("prompt_textbox", () => Sized("TextBox", "panel_wide", Vector3.Zero, null, 7f, 1.6f, SortUi + 1).sceneObject);
         return o;
     }
+
+    /// <summary>The dark ink of the profile rows and the delete question.</summary>
+    public static readonly Color ProfileInk = new(0.2f, 0.15f, 0.35f, 1);
 
     private static SceneObject BuildRow(string letter)
     {
         var b = Button("Account" + letter, "profile_slot", Vector3.Zero, null, 6.5f, SortUi);
-        MakeText("label", "", new Vector3(0.3f, 0, -0.1f), b.transform, 0.9f / b.transform.localScale.Y, SortUi + 1, new Color(0.2f, 0.15f, 0.35f, 1));
+        MakeText("label", "", new Vector3(0.3f, 0, -0.1f), b.transform, 0.9f / b.transform.localScale.Y, SortUi + 1, ProfileInk);
         MakeText("letter", letter, new Vector3(-2.08f / b.transform.localScale.X, 0.05f / b.transform.localScale.Y, -0.1f), b.transform, 1.0f / b.transform.localScale.Y, SortUi + 1, new Color(0.9f, 0.4f, 0.2f, 1));
         return b.sceneObject;
     }
@@ -285,8 +302,8 @@ public sealed partial class MenuContent
         s.floorHeights = Enumerable.Repeat(FloorHeight, MenuFloors.FloorCount).ToArray();
         s.rewardScreen = Tpl(RewardCard) as Template<scr_rewardScreen>;
         s.rocket = Tpl(RocketTemplate);
-        s.buttonStats = new Template("btn_stats_up", () => Button("StatsButton", "btn_stats_up", Vector3.Zero, null, 1.3f, SortUi).sceneObject);
-        s.buttonBack = new Template("btn_tower_back", () => Button("TowerBackButton", "btn_back_up", Vector3.Zero, null, 1.3f, SortUi).sceneObject);
+        s.buttonStats = new Template("btn_stats_up", () => Button("StatsButton", "btn_stats_up", Vector3.Zero, null, CornerButtonWidth, SortUi).sceneObject);
+        s.buttonBack = new Template("btn_tower_back", () => Button("TowerBackButton", "btn_back_up", Vector3.Zero, null, CornerButtonWidth, SortUi).sceneObject);
         s.unlockParticle = Effect("pfx_unlock", "star", new Color(1, 0.9f, 0.4f, 1), 40, 4f, 1.2f);
         s.explosionParticle = Effect("pfx_explosion", "star", new Color(1, 0.8f, 0.3f, 1), 60, 6f, 1f);
         s.fuseBurnParticle = new Template("pfx_fuse", () =>
@@ -388,8 +405,8 @@ public sealed partial class MenuContent
         balloons.transform.SetParent(root.transform, false);
         for (int i = 0; i < 5; i++)
         {
-            var b = Wide("balloon", BalloonSprites[i % 4], new Vector3(-3.6f + i * 1.8f, FloorHeight - 1.2f + (i % 2) * 0.5f, -0.2f), balloons.transform, 1.1f, SortItem + 1);
-            b.color = FloorColours[(info.index + i) % FloorColours.Length];
+            // the balloons keep their own bright colours (a floor tint over them turned them muddy)
+            Wide("balloon", BalloonSprites[(info.index + i) % 4], new Vector3(-3.6f + i * 1.8f, FloorHeight - 1.2f + (i % 2) * 0.5f, -0.2f), balloons.transform, 1.1f, SortItem + 1);
         }
         var amb = root.AddComponent<AudioSource>();
         amb.clip = Assets.Clip(info.ambience);
@@ -398,12 +415,13 @@ public sealed partial class MenuContent
         amb.volume = 0;
         if (info.number == 8)
         {
-            Wide("roof", "tower_roof", new Vector3(0, FloorHeight + 1.6f, 0.05f), root.transform, FloorWidth + 0.8f, SortFloor);
+            // seated on the top floor (its picture's foot is its bottom edge)
+            Wide("roof", "tower_roof", new Vector3(0, FloorHeight - 0.5f, 0.05f), root.transform, FloorWidth + 0.8f, SortFloor);
             root.AddComponent<scr_floorEight>();
             var banner = new SceneObject("Namebanner");
             banner.transform.SetParent(root.transform, false);
             banner.transform.localPosition = new Vector3(0, FloorHeight - 0.6f, -0.3f);
-            MakeText("name", "", Vector3.Zero, banner.transform, 0.7f, SortItem + 2, new Color(1, 0.95f, 0.6f, 1));
+            MakeText("name", "", Vector3.Zero, banner.transform, 0.9f, SortItem + 2, new Color(1, 0.95f, 0.6f, 1));
         }
         return root;
     }
@@ -421,6 +439,8 @@ public sealed partial class MenuContent
     }
 
     public const float TileSize = 2.1f;
+    /// <summary>The boss tile's height on the level box: under the second row's wires, whole inside the box's border.</summary>
+    public const float BossFrameY = -3.3f;
     public static Vector3 TileLocal(int i) => new(-2.7f + (i % 3) * 2.7f, 2.3f - (i / 3) * 2.9f, -0.2f);
 
     private static SceneObject BuildLevelBox()
@@ -504,7 +524,7 @@ public sealed partial class MenuContent
 
         var frame = new SceneObject("bosslevel_frame");
         frame.transform.SetParent(box.transform, false);
-        frame.transform.localPosition = new Vector3(0, -3.6f, -0.2f);
+        frame.transform.localPosition = new Vector3(0, BossFrameY, -0.2f);
         var bossTile = new SceneObject("bosslevel_tile");
         bossTile.transform.SetParent(frame.transform, false);
         var bmr = bossTile.AddComponent<MeshRenderer>();
@@ -519,15 +539,22 @@ public sealed partial class MenuContent
         ba.AddState(State("Unlock", 0.5f));
         ba.AddState(State("Active_Idle", 1f).Looping());
         sel.bossTile = ba;
-        foreach (var (name, x) in new[] { ("door_left", -TileSize / 4), ("door_right", TileSize / 4) })
+        // Each door hangs on a hinge at its outer edge: turning the hinge about the upright axis swings the door open.
+        foreach (var (name, side) in new[] { ("door_left", -1), ("door_right", 1) })
         {
-            var d = Sized(name, "boss_door", new Vector3(x, 0, -0.3f), frame.transform, TileSize / 2, TileSize, PromptSorting + 5);
-            d.flipX = x > 0;
+            var hinge = new SceneObject(name);
+            hinge.transform.SetParent(frame.transform, false);
+            hinge.transform.localPosition = new Vector3(side * TileSize / 2, 0, -0.3f);
+            var d = Sized("door", "boss_door", new Vector3(-side * TileSize / 4, 0, 0), hinge.transform, TileSize / 2, TileSize, PromptSorting + 5);
+            d.flipX = side > 0;
         }
         return box;
     }
 
     // ------------------------------------------------------------------ reward card
+
+    /// <summary>The tint of an unearned star's slot on the reward card.</summary>
+    public static readonly Color EmptyStarColour = new(0.55f, 0.5f, 0.5f, 0.45f);
 
     private static SceneObject BuildRewardCard()
     {
@@ -565,7 +592,8 @@ public sealed partial class MenuContent
             s.transform.localScale = Vector3.Zero;
             var a = s.sceneObject.AddComponent<Animator>();
             a.AddState(State("star_reward_get", 0.4f).Scale("", new Keyframe<Vector3>(0, Vector3.Zero), new Keyframe<Vector3>(0.25f, full * 1.3f), new Keyframe<Vector3>(0.4f, full)));
-            Wide("shadow", "star_empty", new Vector3(x, 0, 0), shadows.transform, 0.9f, SortUi + 2);
+            // a faded slot: at full strength the empty star reads as a silver one
+            Wide("shadow", "star_empty", new Vector3(x, 0, 0), shadows.transform, 0.9f, SortUi + 2).color = EmptyStarColour;
         }
 
         var trumpets = new SceneObject("trumpets");

@@ -59,6 +59,13 @@ public sealed class PlayContent : IContentModule
         bgRenderer.sprite = Assets.Sprite("bg_floor_01");
         bgRenderer.sortingOrder = -10;
 
+        // Taller phones see more height instead of losing the sides of the level; the background grows with the view.
+        var ratio = cam.AddComponent<PelmoRatioAdjuster>();
+        ratio.orthoSizeNormal = CameraSize;
+        ratio.orthoSize18by9 = CameraSize * 1.2f;
+        ratio.orthoSizeiPhoneX = CameraSize * 1.3f;
+        ratio.alsoResizeObj = bg;
+
         var box = new SceneObject("QuestionBox");
         box.transform.position = new Vector3(QuestionPosition.X, QuestionPosition.Y, 0.5f);
         var boxRenderer = box.AddComponent<SpriteRenderer>();

@@ -88,6 +88,8 @@ public class scr_lvlSelectTile : Component
 public class scr_lvlSelecter : Component
 {
     public const float ChargeStart = 1f, ChargeTime = 3f;
+    /// <summary>How far the boss doors swing open, in degrees about their hinges.</summary>
+    public const float DoorOpenAngle = 80f;
 
     // Scene data.
     public AudioClip? sndBossStart, sndBossUnlock, sndPowerFill, sndStartLevelFirst, sndStartLevel;
@@ -166,7 +168,9 @@ public class scr_lvlSelecter : Component
         }
 
         bool swedish = scr_language.Instance.GetLanguage() == Language.Swe;
-        var unknown = GameHost.Current.Resources.Load<Sprite>("Sprites/ikon-unknown") ?? (Assets.HasSprite("level_tile_locked") ? Assets.Sprite("level_tile_locked") : null);
+        // The back of a level never played invites a tap (a star card); only a level missing from the game shows a padlock.
+        var locked = Assets.HasSprite("level_tile_locked") ? Assets.Sprite("level_tile_locked") : null;
+        var unknown = GameHost.Current.Resources.Load<Sprite>("Sprites/ikon-unknown") ?? (Assets.HasSprite("level_tile_back") ? Assets.Sprite("level_tile_back") : locked);
         for (int i = 0; i < tiles.Length; i++)
         {
             var tile = tiles[i];
@@ -209,7 +213,7 @@ public class scr_lvlSelecter : Component
                 var back = Objects.Instantiate(spriteObject, new Vector3(tp.X, tp.Y, tp.Z + 0.1f), tile.transform.rotation * MathX.Euler(1, -1, 1.5f));
                 back.name = "back";
                 var sr = back.GetComponent<SpriteRenderer>();
-                if (sr != null) sr.sprite = unknown;
+                if (sr != null) sr.sprite = missing[i] ? locked ?? unknown : unknown;
                 back.transform.SetParent(holder, true);
                 back.transform.localScale = new Vector3(1, -1, 1);
                 back.transform.position += new Vector3(0, 0, 0.065f);
@@ -273,8 +277,8 @@ public class scr_lvlSelecter : Component
         }
         else
         {
-            if (leftDoor != null) leftDoor.transform.eulerAngles = new Vector3(90, 323.85f, 0);
-            if (rightDoor != null) rightDoor.transform.eulerAngles = new Vector3(90, 36.14f, 0);
+            if (leftDoor != null) leftDoor.transform.localRotation = MathX.Euler(0, -DoorOpenAngle, 0);
+            if (rightDoor != null) rightDoor.transform.localRotation = MathX.Euler(0, DoorOpenAngle, 0);
             bossTile?.Play("Active_Idle");
             haveUnlockedBoss = true;
             Delay.AddDelay(sceneObject, "FinishedUnlocking", 1f);
@@ -313,8 +317,9 @@ public class scr_lvlSelecter : Component
 
     public void FinishBossUnlock()
     {
-        if (leftDoor != null) Tween.RotateBy(leftDoor, new TweenArgs { rotation = new Vector3(0, 0, -0.4f), time = 0.5f, delay = 0.1f, ease = EaseType.easeOutExpo });
-        if (rightDoor != null) Tween.RotateBy(rightDoor, new TweenArgs { rotation = new Vector3(0, 0, 0.4f), time = 0.5f, delay = 0.1f, ease = EaseType.easeOutExpo });
+        // The doors swing about their hinges (the upright axis): seen from the front they fold to their outer edges.
+        if (leftDoor != null) Tween.RotateBy(leftDoor, new TweenArgs { rotation = new Vector3(0, -DoorOpenAngle / 360f, 0), time = 0.5f, delay = 0.1f, ease = EaseType.easeOutExpo, isLocal = true });
+        if (rightDoor != null) Tween.RotateBy(rightDoor, new TweenArgs { rotation = new Vector3(0, DoorOpenAngle / 360f, 0), time = 0.5f, delay = 0.1f, ease = EaseType.easeOutExpo, isLocal = true });
         bossTile?.Play("Unlock");
     }
 

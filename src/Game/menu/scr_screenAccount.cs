@@ -307,7 +307,7 @@ public class scr_screenAccount : scr_fsmBaseState
             promptTextMesh = q.GetComponent<TextMesh>();
             if (promptTextMesh != null)
             {
-                promptTextMesh.color = Color.white;
+                // the question keeps the ink of its template: it stands on a light panel
                 promptTextMesh.fontSize = 90;
                 promptTextMesh.characterSize = 0.1f;
                 promptTextMesh.text = Swedish ? "Ta bort konto?" : "Delete account?";

@@ -18,6 +18,9 @@ public partial class scr_screenTower
 
     private static SceneObject? Canon => Objects.Find("TempCanon");
 
+    /// <summary>The camera's height over the reward card, and the card's: centred, so its trumpets stay on the screen.</summary>
+    public const float RewardCameraY = 110f, RewardCardY = 110f;
+
     public void ShowReward()
     {
         if (currentStatsBtn.Alive()) currentStatsBtn!.sceneObject.SetActive(false);
@@ -69,8 +72,10 @@ public partial class scr_screenTower
         var icon = record?.levelIcon;
         string name = !playedBossLast && record != null && scr_language.Instance.GetLanguage() == Language.Swe ? record.levelName : "";
         if (rewardScreen == null) { Log.Error("The tower has no reward card"); ReturnFromRewardScreen(false); return; }
-        currentReward = Objects.Instantiate<scr_rewardScreen>(rewardScreen, new Vector3(0, 111, -5), (Quaternion?)Quaternion.Identity);
+        currentReward = Objects.Instantiate<scr_rewardScreen>(rewardScreen, new Vector3(0, RewardCardY, -5), (Quaternion?)Quaternion.Identity);
         currentReward.transform.localScale = new Vector3(2, 2, 1);
+        // the card fills the screen: the mute button would sit on its corner (it comes back with the tower's buttons)
+        muteButton?.HideButton();
         currentReward.Initialize(name,
             Settings.GetInt("kx31-shouldPlayReward-completedAssignments", 0),
             Settings.GetFloat("kx31-shouldPlayReward-correctPerc", 0),
@@ -107,11 +112,11 @@ public partial class scr_screenTower
             var mesh = currentRocket.GetComponentInChildren<MeshRenderer>();
             if (mesh != null && f != null)
                 mesh.materials = new List<Material> { f.tileFrame ?? new Material(), f.tileCenter ?? new Material(), tileGray ?? new Material() };
-            Tween.MoveTo(currentRocket, new TweenArgs { y = 111, time = 2.5f, ease = EaseType.easeOutSine });
+            Tween.MoveTo(currentRocket, new TweenArgs { y = RewardCardY, time = 2.5f, ease = EaseType.easeOutSine });
         }
         Tween.MoveTo(camera!.sceneObject, new TweenArgs
         {
-            y = 110, time = 2f, delay = 0.3f, ease = EaseType.easeOutSine,
+            y = RewardCameraY, time = 2f, delay = 0.3f, ease = EaseType.easeOutSine,
             onComplete = "BringInReward", onCompleteTarget = sceneObject,
         });
     }
@@ -120,7 +125,7 @@ public partial class scr_screenTower
 
     public void BringInReward()
     {
-        if (explosionParticle != null) Objects.Instantiate(explosionParticle, new Vector3(0, 111, -5), Quaternion.Identity);
+        if (explosionParticle != null) Objects.Instantiate(explosionParticle, new Vector3(0, RewardCardY, -5), Quaternion.Identity);
         if (currentRocket.Alive()) Objects.Destroy(currentRocket);
     }
 

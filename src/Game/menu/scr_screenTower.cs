@@ -31,6 +31,11 @@ public partial class scr_screenTower : scr_fsmBaseState
 
     // Kept by the screen.
     public const float towerStart = -9f;
+    /// <summary>
+    /// Where the back and statistics buttons sit from the upper corners: high enough that the mute button below the back
+    /// button stays clear of it, and far enough in that a finger-sized button is whole on the screen.
+    /// </summary>
+    public const float CornerInset = 1.0f, CornerDrop = 0.25f;
     protected scr_floor[] currentFloors = Array.Empty<scr_floor>();
     protected bool canDrag = true;
     protected float dragSpeed;
@@ -271,7 +276,7 @@ public partial class scr_screenTower : scr_fsmBaseState
         if (!currentStatsBtn.Alive() && buttonStats != null && cam != null)
         {
             var a = scr_screenPositions.GetPosition(AnchorPoint.UpperRight, true);
-            var o = Objects.Instantiate(buttonStats, new Vector3(a.X - 1, a.Y - 1, -5), Quaternion.Identity);
+            var o = Objects.Instantiate(buttonStats, new Vector3(a.X - CornerInset, a.Y - CornerDrop, -5), Quaternion.Identity);
             Tween.ScaleFrom(o, new TweenArgs { scale = new Vector3(0, 0, 1), time = 0.3f });
             o.transform.SetParent(cam.transform, true);
             currentStatsBtn = o.GetComponent<scr_button>();
@@ -280,7 +285,7 @@ public partial class scr_screenTower : scr_fsmBaseState
         if (!currentBackBtn.Alive() && buttonBack != null && cam != null)
         {
             var a = scr_screenPositions.GetPosition(AnchorPoint.UpperLeft, true);
-            var o = Objects.Instantiate(buttonBack, new Vector3(a.X + 0.65f, a.Y - 0.8f, -5), Quaternion.Identity);
+            var o = Objects.Instantiate(buttonBack, new Vector3(a.X + CornerInset, a.Y - CornerDrop, -5), Quaternion.Identity);
             Tween.ScaleFrom(o, new TweenArgs { scale = new Vector3(0, 0, 1), time = 0.3f });
             o.transform.SetParent(cam.transform, true);
             currentBackBtn = o.GetComponent<scr_button>();

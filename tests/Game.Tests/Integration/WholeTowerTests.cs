@@ -234,6 +234,14 @@ public class WholeTowerTests
                     rig.Tap(sel.tiles[level]);
                     PlayLevel(rig, floor, level, boss: false);
                     Assert.Equal(Rank(floor, level), Settings.GetInt(PlayerDataKeys.Star(rig.A, scr_unlockables.LevelSlot(floor, level))));
+                    Wait(rig, () => rig.Card?.HomeButton?.Enabled == true, 20, "the reward card");
+                    // The card names the level in the Swedish game (the English card carries no name) and shows the run.
+                    Assert.Equal(language == Language.Swe ? info.levels[level].nameSv : "", rig.Card!.NameText);
+                    if (Played(floor, level, false))
+                    {
+                        Assert.Equal("5 / 5", rig.Card.AssignmentsText);
+                        Assert.Equal("100%", rig.Card.CorrectText);
+                    }
                     TakeCardHome(rig);
                     Assert.Equal(0, Settings.GetInt(scr_gameHandler.KeyPending));
                     Wait(rig, () => rig.Floor(floor).CurrentPrompt != null, 15, "the prompt after the card");

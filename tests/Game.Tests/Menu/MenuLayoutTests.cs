@@ -1,0 +1,223 @@
+using System.Numerics;
+using CountingTower.Content;
+using CountingTower.Data;
+using CountingTower.Engine;
+using CountingTower.Menu;
+
+namespace CountingTower.Game.Tests.Menu;
+
+/// <summary>
+/// What a child sees on the menu's screens: buttons a finger can hit, nothing lying on anything else, nothing cut by the
+/// screen's edges, no sky under the ground, pictures that say what they mean.
+/// </summary>
+public class MenuLayoutTests
+{
+    /// <summary>A child's fingertip on the 540 × 960 screen.</summary>
+    private const float Finger = 80f;
+
+    /// <summary>A collider's rectangle on the screen, in pixels (x, y of the lower left corner; width; height).</summary>
+    private static (float x, float y, float w, float h) OnScreen(MenuRig rig, Component c)
+    {
+        var b = c.GetComponent<Collider>()!.bounds;
+        var lo = rig.Cam.WorldToScreenPoint(b.min);
+        var hi = rig.Cam.WorldToScreenPoint(b.max);
+        return (MathF.Min(lo.X, hi.X), MathF.Min(lo.Y, hi.Y), MathF.Abs(hi.X - lo.X), MathF.Abs(hi.Y - lo.Y));
+    }
+
+    private static bool Overlap((float x, float y, float w, float h) a, (float x, float y, float w, float h) b) =>
+        a.x < b.x + b.w && b.x < a.x + a.w && a.y < b.y + b.h && b.y < a.y + a.h;
+
+    private static void FingerSizedAndWhole(MenuRig rig, Component c, string what)
+    {
+        var r = OnScreen(rig, c);
+        Assert.True(r.w >= Finger && r.h >= Finger, $"{what} is {r.w:0}×{r.h:0} px");
+        Assert.True(r.x >= 0 && r.y >= 0 && r.x + r.w <= Screen.width && r.y + r.h <= Screen.height, $"{what} at {r} is cut by the screen's edge");
+    }
+
+    private static Bounds SpriteBounds(SceneObject o) => o.GetComponent<SpriteRenderer>()!.bounds;
+
+    [Fact]
+    public void The_tower_corner_buttons_are_finger_sized_whole_and_clear_of_the_mute_button()
+    {
+        using var rig = new MenuRig(before: h => MenuRig.Profile(h, 1, "Ada", (0, 3), (1, 1)));
+        rig.ToTower();
+        rig.host.RunFor(0.5f);
+        var back = rig.Tower!.BackButton!;
+        var stats = rig.Tower.StatsButton!;
+        var mute = Objects.FindObjectOfType<scr_muteButton>()!;
+        FingerSizedAndWhole(rig, back, "the back button");
+        FingerSizedAndWhole(rig, stats, "the statistics button");
+        Assert.False(Overlap(OnScreen(rig, back), OnScreen(rig, mute)), "the back button lies on the mute button");
+        Assert.False(Overlap(OnScreen(rig, stats), OnScreen(rig, mute)));
+        Assert.False(Overlap(OnScreen(rig, back), OnScreen(rig, stats)));
+    }
+
+    [Fact]
+    public void The_ground_reaches_the_bottom_of_the_screen_at_the_profile_height_and_the_lowest_tower_height()
+    {
+        using var rig = new MenuRig(before: h => MenuRig.Profile(h, 1, "Ada", (0, 2)));
+        rig.ToTower();
+        var ground = SpriteBounds(Objects.Find("bg_menu_ground")!);
+        var fill = SpriteBounds(Objects.Find("ground_fill")!);
+        // the earth joins the ground picture without a gap and runs on below it
+        Assert.True(fill.max.Y >= ground.min.Y && fill.max.Y <= ground.min.Y + 0.2f, $"fill top {fill.max.Y}, ground bottom {ground.min.Y}");
+        Assert.True(fill.min.X <= -rig.Cam.orthographicSize * rig.Cam.aspect && fill.max.X >= rig.Cam.orthographicSize * rig.Cam.aspect);
+        foreach (var camY in new[] { MenuConstants.ReturnHeight, rig.Tower!.cameraMin })
+        {
+            float bottom = camY - rig.Cam.orthographicSize;
+            Assert.True(fill.min.Y <= bottom, $"sky under the ground with the camera at {camY}");
+        }
+    }
+
+    [Fact]
+    public void The_delete_question_is_dark_on_a_plain_panel_and_its_buttons_and_the_delete_button_are_finger_sized()
+    {
+        using var rig = new MenuRig(before: h => MenuRig.Profile(h, 1, "Ada", (0, 3)));
+        rig.LoadMenu();
+        rig.WaitForState<scr_screenStart>();
+        rig.host.RunFor(0.5f);
+        rig.Tap(((scr_screenStart)rig.State!).PlayButton!);
+        rig.WaitForState<scr_screenAccount>(4);
+        rig.host.RunFor(1.2f);
+        var screen = (scr_screenAccount)rig.State!;
+        var manager = Objects.FindObjectOfType<PelmoDeleteEnableButtonMAnager>(true)!;
+        var delete = manager.deleteEnableButton!;
+        FingerSizedAndWhole(rig, delete.GetComponent<scr_button>()!, "the delete button");
+        // not on the cannon by the tower's foot
+        var cannon = SpriteBounds(Objects.Find("TempCanon")!);
+        Assert.False(delete.GetComponent<Collider>()!.bounds.Intersects(cannon), "the delete button lies on the cannon");
+
+        rig.Tap(delete);
+        rig.host.RunFor(1.2f);
+        FingerSizedAndWhole(rig, screen.Trashcan(1)!, "a row's trash can");
+        rig.Tap(screen.Trashcan(1)!);
+        rig.host.RunUntil(() => screen.PromptBackButton?.Enabled == true && screen.PromptDeleteButton?.Enabled == true, 3);
+        rig.host.RunFor(0.5f);
+        var question = Objects.Find("DeleteQuestion")!.GetComponent<TextMesh>()!;
+        Assert.Equal("Ta bort konto?", question.text);
+        var c = question.color;
+        Assert.True(0.3f * c.r + 0.59f * c.g + 0.11f * c.b < 0.4f, $"the question's ink {c} does not read on its light panel");
+        Assert.Equal("panel_wide", question.GetComponentInChildren<SpriteRenderer>()!.sprite!.name);
+        FingerSizedAndWhole(rig, screen.PromptBackButton!, "the prompt's back button");
+        FingerSizedAndWhole(rig, screen.PromptDeleteButton!, "the prompt's delete button");
+        Assert.False(Overlap(OnScreen(rig, screen.PromptBackButton!), OnScreen(rig, screen.PromptDeleteButton!)));
+    }
+
+    /// <summary>The tower with floor 1 built, its stars and clamps, and every level of it in the game but <paramref name="missing"/>.</summary>
+    private static MenuRig PromptRig(int[] stars, int[] clamps, string? missing = null)
+    {
+        var rig = new MenuRig(before: h =>
+        {
+            MenuRig.Profile(h, 1, "Ada", (0, 3), (1, 1));
+            for (int i = 0; i < stars.Length; i++) Settings.SetInt(PlayerDataKeys.Star("01", i), stars[i]);
+            foreach (var c in clamps) Settings.SetInt(PlayerDataKeys.Clamp("01", c), 1);
+            for (int i = 0; i < 5; i++) Settings.SetInt(PlayerDataKeys.FloorItem("01", 1, i), 1);
+            foreach (var l in MenuFloors.All[0].levels)
+                if (!CountingTower.Play.LevelTemplates.Has(l.template))
+                    CountingTower.Play.LevelTemplates.Register(h, new Template(l.template, () => new SceneObject(l.template)));
+            if (missing != null) h.Resources.Register("level-template:" + missing, "not a template");
+        });
+        rig.ReturnToTower();
+        rig.WaitIdle();
+        rig.host.RunUntil(() => rig.Floor(1).TapButton!.Enabled, 15);
+        rig.host.RunFor(0.4f);
+        rig.Tap(rig.Floor(1).TapButton!);
+        rig.host.RunUntil(() => rig.Selecter != null, 3, "prompt");
+        return rig;
+    }
+
+    private static string? BackPicture(scr_lvlSelectTile t) =>
+        t.GetComponentsInChildren<SpriteRenderer>(true).FirstOrDefault(s => s.sceneObject.name == "back")?.sprite?.name;
+
+    [Fact]
+    public void An_unplayed_level_shows_the_star_card_back_and_only_a_level_missing_from_the_game_a_padlock()
+    {
+        var missing = MenuFloors.All[0].levels[2].template;
+        using var rig = PromptRig(new[] { -1, -1, -1, -1 }, Array.Empty<int>(), missing);
+        var sel = rig.Selecter!;
+        Assert.Equal(new[] { "level_tile_back", "level_tile_back", "level_tile_locked", "level_tile_back" }, sel.tiles.Take(4).Select(BackPicture));
+    }
+
+    [Fact]
+    public void The_boss_doors_cover_the_shut_boss_and_swing_to_its_edges_when_it_opens_and_when_shown_open()
+    {
+        using var rig = PromptRig(new[] { 3, 2, 1, 1 }, new[] { 0, 1, 2 });
+        var sel = rig.Selecter!;
+        var tile = sel.bossTile!.GetComponent<Collider>()!.bounds;
+        SceneObject Door(string side) => sel.transform.Find($"bosslevel_frame/{side}/door")!.sceneObject;
+        // How much of the boss tile's width the doors hide.
+        float Covered()
+        {
+            var l = SpriteBounds(Door("door_left"));
+            var r = SpriteBounds(Door("door_right"));
+            return (MathF.Max(0, l.max.X - tile.min.X) + MathF.Max(0, tile.max.X - r.min.X)) / tile.size.X;
+        }
+
+        Assert.InRange(Covered(), 0.95f, 1.05f);
+        // the boss frame lies whole inside the level box
+        var box = SpriteBounds(sel.transform.Find("bg")!.sceneObject);
+        Assert.True(SpriteBounds(Door("door_left")).min.Y >= box.min.Y + 0.3f, "the boss doors hang over the box's edge");
+
+        rig.host.RunUntil(() => sel.BossButton!.Enabled, 8, "boss open");
+        rig.host.RunFor(0.5f);
+        Assert.True(Covered() < 0.3f, $"the open doors still hide {Covered():P0} of the boss");
+        // the doors stay upright: swung, not spun
+        Assert.True(Door("door_left").transform.up.Y > 0.99f && Door("door_right").transform.up.Y > 0.99f);
+
+        rig.host.Tap(new Vector2(270, 950));
+        rig.host.RunUntil(() => rig.Floor(1).CurrentPrompt == null && rig.Floor(1).TapButton!.Enabled, 3);
+        rig.host.RunFor(0.4f);
+        rig.Tap(rig.Floor(1).TapButton!);
+        rig.host.RunUntil(() => rig.Selecter != null && rig.Selecter != sel, 3, "prompt again");
+        sel = rig.Selecter!;
+        tile = sel.bossTile!.GetComponent<Collider>()!.bounds;
+        Assert.True(sel.BossOpen);
+        Assert.True(Covered() < 0.3f, $"shown open, the doors hide {Covered():P0} of the boss");
+    }
+
+    [Fact]
+    public void The_reward_card_with_its_trumpets_is_whole_on_the_screen_and_the_mute_button_waits_until_it_is_gone()
+    {
+        using var rig = new MenuRig(before: h =>
+        {
+            MenuRig.Profile(h, 1, "Ada", (0, 3), (1, 1));
+            h.MakeCurrent();
+            MenuRig.PendingResult(1, 0, 2);
+        });
+        rig.ReturnToTower();
+        rig.host.RunUntil(() => rig.Card != null && rig.Card.transform.Find("homeButton")!.sceneObject.GetComponent<scr_button>()!.Enabled, 15, "card");
+        var card = rig.Card!;
+        float top = rig.CamY + rig.Cam.orthographicSize, bottom = rig.CamY - rig.Cam.orthographicSize;
+        float right = rig.Cam.orthographicSize * rig.Cam.aspect;
+        foreach (var sr in card.GetComponentsInChildren<SpriteRenderer>())
+        {
+            var b = sr.bounds;
+            if (b.size.X <= 0) continue;
+            Assert.True(b.max.Y <= top && b.min.Y >= bottom && b.min.X >= -right && b.max.X <= right, $"{sr.sceneObject.name} at {b.min}–{b.max} is cut by the screen");
+        }
+        var mute = Objects.FindObjectOfType<scr_muteButton>()!;
+        Assert.False(mute.GetComponent<SpriteRenderer>()!.Enabled);
+        Assert.False(mute.GetComponent<scr_button>()!.Enabled);
+
+        // an empty star slot does not look like a silver star
+        var slot = card.transform.Find("star-shadows")!.sceneObject.GetComponentsInChildren<SpriteRenderer>().First();
+        Assert.True(slot.color.a < 0.6f);
+
+        rig.Tap(card.transform.Find("homeButton")!.sceneObject);
+        rig.host.RunUntil(() => rig.Card == null || !rig.Card.Alive(), 10, "card gone");
+        rig.host.RunFor(1f);
+        Assert.True(mute.GetComponent<SpriteRenderer>()!.Enabled);
+    }
+
+    [Fact]
+    public void The_roof_sits_on_the_top_floor_and_the_balloons_keep_their_own_colours()
+    {
+        using var rig = new MenuRig(before: h => MenuRig.Profile(h, 1, "Ada", Enumerable.Range(0, 8).Select(f => (f, 3)).ToArray()));
+        rig.ToTower();
+        var top = rig.Floor(8);
+        var room = SpriteBounds(top.transform.FindDeep("room")!.sceneObject);
+        var roof = SpriteBounds(top.transform.FindDeep("roof")!.sceneObject);
+        Assert.InRange(roof.min.Y, room.max.Y - 0.8f, room.max.Y);
+        Assert.All(top.GetComponentsInChildren<SpriteRenderer>(true).Where(s => s.sceneObject.name == "balloon"), b => Assert.Equal(Color.white, b.color));
+    }
+}
