@@ -214,7 +214,7 @@ public sealed class ExercisesCountContent : IContentModule
         a.maxAnswer = maxAnswer;
         a.additionObjects = new[] { "pig", "hen", "cow", "sheep" }
             .Select(p => (Template?)new Template(p, () => CountPieces.SpriteObject(p, CountPieces.Pic(p), 0.36f, 2))).ToArray();
-        a.mathStartY = 0.9f; // a column of four stays clear of the question box
+        a.mathStartY = 0.35f; // a column of four stays clear of the question box and of the number row
         a.objectSpaceY = 0.75f;
         a.textNumbers = CountPieces.TextTemplate("addition number", 200, 0.08f, CountPieces.TextColour);
         a.inputPosition = PlayContent.InputPosition;

@@ -14,6 +14,8 @@ public sealed class ExercisesInstruments : IContentModule
     public const string Instruments = "Floor_07_level-01 instruments";
     public const float CaseY = 0.85f;
     public const int PracticeCount = 5;
+    /// <summary>Seconds of fuse per exercise: a wrong instrument goes back slowly, and one slip must not cost two tiles.</summary>
+    public const float ParTime = 13f;
 
     /// <summary>Each exercise: the fitting instrument, the case's scale and the two others on the scene.</summary>
     public static readonly (string fits, float caseScale, string[] others)[] Sets =
@@ -27,7 +29,7 @@ public sealed class ExercisesInstruments : IContentModule
     public void Install(GameHost host)
     {
         var exercises = Sets.Select(s => Exercise(s.fits, s.caseScale, s.others)).ToArray();
-        LevelTemplates.Register(host, PlayContent.Level(Instruments, h => { h.assignmentPool = exercises; h.assignmentBeforeChallengeMode = PracticeCount; }));
+        LevelTemplates.Register(host, PlayContent.Level(Instruments, h => { h.assignmentPool = exercises; h.assignmentBeforeChallengeMode = PracticeCount; h.parTime = ParTime; }));
         foreach (var t in exercises) host.Resources.Register(t.Name, t);
     }
 

@@ -37,7 +37,7 @@ public sealed partial class ExercisesPictures
         {
             var o = new SceneObject("btn_" + shapes[i]);
             o.transform.SetParent(root.transform, false);
-            o.transform.localPosition = new Vector3((i - 1) * 1.0f, 0.55f, -1f);
+            o.transform.localPosition = new Vector3((i - 1) * 1.0f, 0.1f, -1f); // below the panel's screen
             var sr = o.AddComponent<SpriteRenderer>();
             sr.sprite = up;
             sr.sortingOrder = 2;
@@ -51,17 +51,17 @@ public sealed partial class ExercisesPictures
             if (i == 0) a.correctAnswer = p;
             Decoration(o, "icon", "shape_" + shapes[i], 0.45f, new Vector3(0f, 0f, -0.05f), 3);
         }
-        Decoration(root, "panel", "lab_panel", 3.6f, new Vector3(0f, 0f, -0.5f), 0);
-        a.lamp = Decoration(root, "lamp", "lab_light_off", 0.7f, new Vector3(0f, -0.75f, -1f), 2);
+        Decoration(root, "panel", "lab_panel", 3.8f, new Vector3(0f, 0f, -0.5f), 0); // the row of three buttons fits its width
+        a.lamp = Decoration(root, "lamp", "lab_light_off", 0.7f, new Vector3(0f, -1.0f, -1f), 2);
         a.defaultLamp = a.lamp.sprite;
-        var win = Decoration(root, "lamp_win", "lab_light_on", 0.7f, new Vector3(0f, -0.75f, -1.05f), 3);
+        var win = Decoration(root, "lamp_win", "lab_light_on", 0.7f, new Vector3(0f, -1.0f, -1.05f), 3);
         a.winLamp = win.sceneObject;
         a.loseLamp = Sized("cross_mark", 0.7f);
         a.correctUp = up;
         a.correctDown = down;
         var sparks = new SceneObject("prt_lamp");
         sparks.transform.SetParent(root.transform, false);
-        sparks.transform.localPosition = new Vector3(0f, -0.75f, -1.1f);
+        sparks.transform.localPosition = new Vector3(0f, -1.0f, -1.1f);
         var prt = sparks.AddComponent<ParticleEffect>();
         prt.sprite = Assets.Sprite("spark");
         prt.looping = false; prt.playOnBegin = false; prt.rate = 0f; prt.burst = 18;

@@ -23,7 +23,13 @@ internal static class Child
     }
 
     /// <summary>Answers every practice question right until the countdown starts; returns the questions answered.</summary>
-    public static int PlayPractice(HeadlessHost host, scr_gameHandler h)
+    public static int PlayPractice(HeadlessHost host, scr_gameHandler h) => PlayPractice(host, h, _ => false);
+
+    /// <summary>
+    /// The practice to the countdown, each question where <paramref name="wrongFirst"/> says so first answered wrong:
+    /// the exercise is set up again (or, where it takes one answer only, leaves) and the child then answers right.
+    /// </summary>
+    public static int PlayPractice(HeadlessHost host, scr_gameHandler h, Func<int, bool> wrongFirst)
     {
         int answered = 0;
         while (!h.IsCountingDown)
@@ -32,6 +38,17 @@ internal static class Child
             scr_baseAssignment? e = null;
             Until(host, () => h.IsCountingDown || (e = Ready(h)) != null, 20, "a practice question");
             if (h.IsCountingDown) break;
+            if (e is not scr_assignmentIdentifyNrIntro && wrongFirst(answered))
+            {
+                AnswerWrong(host, e!);
+                Until(host, () => h.IsCountingDown || !e!.Alive() || e.IsTransitioningOff() || (Ready(h) == e && !e.HaveInput()), 20, "the wrong answer's retry");
+                if (!e!.Alive() || e.IsTransitioningOff())
+                {
+                    Until(host, () => !e.Alive() || !e.IsTransitioningOff(), 20, "the exercise to leave");
+                    answered++;
+                    continue;
+                }
+            }
             AnswerUntilItLeaves(host, h, e!);
             if (e is not scr_assignmentIdentifyNrIntro)
                 Assert.True(e!.AnsweredCorrect(), $"{e.GetType().Name}: a right answer in the practice was judged wrong");
@@ -59,8 +76,11 @@ internal static class Child
         }
     }
 
-    /// <summary>Answers every challenge question right until the challenge ends; returns the kinds of exercise asked.</summary>
-    public static List<string> PlayChallenge(HeadlessHost host, scr_gameHandler h)
+    /// <summary>Answers every challenge question right (or wrong) until the challenge ends; returns the kinds of exercise asked.</summary>
+    public static List<string> PlayChallenge(HeadlessHost host, scr_gameHandler h, bool right = true) => PlayChallenge(host, h, _ => right);
+
+    /// <summary>Answers the challenge's question i right where <paramref name="rightAt"/> says so, else wrong.</summary>
+    public static List<string> PlayChallenge(HeadlessHost host, scr_gameHandler h, Func<int, bool> rightAt)
     {
         var kinds = new List<string>();
         Until(host, () => h.InTestMode && Ready(h) != null, 20, "the first challenge question");
@@ -70,10 +90,11 @@ internal static class Child
             Until(host, () => h.HasCompletedChallenge || (e = Ready(h)) != null, 20, "a challenge question");
             if (h.HasCompletedChallenge) break;
             int done = h.TotalTestAssignmentsDone;
+            bool right = rightAt(kinds.Count);
             kinds.Add(e!.GetType().Name);
-            AnswerRight(host, e);
+            if (right) AnswerRight(host, e); else AnswerWrong(host, e);
             Until(host, () => h.TotalTestAssignmentsDone > done || h.HasCompletedChallenge, 15, "the challenge answer to count");
-            Assert.True(e.AnsweredCorrect(), $"{e.GetType().Name}: a right answer in the challenge was judged wrong");
+            Assert.True(e.AnsweredCorrect() == right, $"{e.GetType().Name}: a {(right ? "right" : "wrong")} answer in the challenge was judged {(right ? "wrong" : "right")}");
         }
         Until(host, () => h.HasCompletedChallenge, 15, "the end of the challenge");
         return kinds;
@@ -114,6 +135,129 @@ internal static class Child
         return Find()!;
     }
 
+    /// <summary>Answers the exercise wrong, as a child who picks something else does it on screen.</summary>
+    public static void AnswerWrong(HeadlessHost host, scr_baseAssignment exercise)
+    {
+        static int Other(int right, int count) => right == 0 ? Math.Min(1, count - 1) : 0;
+        switch (exercise)
+        {
+            case scr_assigmentCount c:
+                TapButton(host, Number(host, c.CurrentInput, c.CurrentAnswer == 1 ? 2 : 1), "a wrong number");
+                Confirm(host, () => c.CurrentConfirmButton);
+                break;
+            case scr_assignmentCountShapes s:
+                TapButton(host, Number(host, s.CurrentInput, s.CurrentAnswer == 1 ? 2 : 1), "a wrong number of shapes");
+                Confirm(host, () => s.CurrentConfirmButton);
+                break;
+            case scr_assignmentAddition a:
+                TapButton(host, Number(host, a.CurrentInput, a.CurrentAnswer == 1 ? 2 : 1), "a wrong sum");
+                Confirm(host, () => a.CurrentConfirmButton);
+                break;
+            case scr_assignmentIdentifyNr i:
+                TapButton(host, i.Tokens[Other(i.CorrectIndex, i.Tokens.Count)], "a wrong number");
+                Confirm(host, () => i.CurrentConfirmButton);
+                break;
+            case scr_assigmentCountNails n:
+                Until(host, () => Still(n.sceneObject) && n.HaveFinishedQuestion(), 20f, "the nails to come in");
+                if (n.Starfish) host.RunFor(0.6f);
+                // One more than asked where there is one more, else one fewer (at least one).
+                int want = n.CurrentAnswer < n.Nails.Count ? n.CurrentAnswer + 1 : Math.Max(1, n.CurrentAnswer - 1);
+                if (want == n.CurrentAnswer) want = n.CurrentAnswer + 1;
+                for (int k = 0; k < n.Nails.Count && n.CurrentCount < want; k++)
+                {
+                    TapButton(host, n.Nails[k], "a nail");
+                    if (n.Starfish) host.RunFor(0.6f);
+                }
+                Confirm(host, () => n.CurrentConfirmButton);
+                break;
+            case scr_assignmentCompareGroupSize g:
+                TapObject(host, g.AllGroups[Other(g.CorrectIndex, g.AllGroups.Count)], "a wrong group");
+                Confirm(host, () => g.CurrentConfirmButton);
+                break;
+            case scr_assignmentCompareGroupSizeFishes f:
+                TapObject(host, f.AllGroups[Other(f.CorrectIndex, f.AllGroups.Count)], "a wrong aquarium");
+                Confirm(host, () => f.CurrentConfirmButton);
+                break;
+            case scr_assignmentCompareGroupSizeRobot r:
+                TapObject(host, r.AllGroups[Other(r.CorrectIndex, r.AllGroups.Count)], "a wrong robot group");
+                Confirm(host, () => r.CurrentConfirmButton);
+                break;
+            case scr_assignmentCompare c:
+                TapObject(host, c.Strips[Other(c.CorrectIndex, c.Strips.Count)]?.sceneObject, "a wrong strip");
+                Confirm(host, () => c.CurrentConfirmButton);
+                break;
+            case scr_assignmentTheSame s:
+                TapObject(host, s.OtherObjects[Other(s.CorrectIndex, s.OtherObjects.Count)], "a different picture", bobs: true);
+                Confirm(host, () => s.CurrentConfirmButton);
+                break;
+            case scr_assignmentLargerSmallerNr l:
+                TapButton(host, l.Buttons[Other(l.CorrectIndex, l.Buttons.Count)], "the wrong number");
+                Confirm(host, () => l.CurrentConfirmButton);
+                break;
+            case scr_assignmentPictures_new or scr_assignmentPictures_labbuttons or scr_assignmentHospital or scr_assignmentPictures_weight or scr_assignmentVSB:
+            {
+                scr_pictureInput? pick = null;
+                Until(host, () =>
+                {
+                    var (all, right) = PicturesKit.Pictures(exercise);
+                    pick = all.FirstOrDefault(p => !ReferenceEquals(p, right));
+                    return pick != null && PicturesKit.Tappable(pick) && Still(exercise.sceneObject);
+                }, 30f, "a wrong picture");
+                host.TapWorld(pick!.transform.position);
+                Confirm(host, () => exercise.CurrentConfirmButton);
+                break;
+            }
+            case scr_assignmentInsideOutside io:
+            {
+                // One ball on the wrong side of the basket.
+                bool wantIn = !io.moveInside;
+                if (wantIn && io.YarnOutside.Count > 0) host.TapWorld(io.YarnOutside[0].transform.position);
+                else if (!wantIn && io.YarnInside.Count > 0) host.TapWorld(io.Basket!.transform.position);
+                else
+                {
+                    if (wantIn) host.TapWorld(io.Basket!.transform.position); else host.TapWorld(io.YarnOutside[0].transform.position);
+                    host.RunFor(0.8f);
+                    if (wantIn) host.TapWorld(io.YarnOutside[^1].transform.position); else host.TapWorld(io.Basket!.transform.position);
+                }
+                host.RunFor(0.8f);
+                Confirm(host, () => io.CurrentConfirmButton);
+                break;
+            }
+            case scr_assignmentInstruments ins:
+                Until(host, () => ins.CanDrag, 5f, "the instruments to be draggable");
+                host.DragWorld(ins.assignmentsInstruments[Other(ins.CorrectIndex, ins.assignmentsInstruments.Length)].transform.position, ins.DropZone!.transform.position);
+                Confirm(host, () => ins.CurrentConfirmButton);
+                break;
+            case scr_assignmentSort so:
+            {
+                var o = so.SortObjects[0];
+                Until(host, () => o.CanBeDragged, 5f, "a thing to sort");
+                var box = so.sortBoxes.First(b => b.GetID() != o.GetID()).transform.position;
+                host.DragWorld(o.transform.position, box + new Vector3(0f, 0.2f, 0f));
+                Confirm(host, () => so.CurrentConfirmButton);
+                break;
+            }
+            case scr_assignmentPaintWall p:
+                Until(host, () => p.Cans.All(c => c.CanBeDragged), 10f, "the paint cans");
+                for (int w = 0; w < 2; w++)
+                {
+                    var wall = p.Wall(w);
+                    if (wall == null) continue;
+                    // Wall one in a colour it does not want, the other in its own.
+                    var can = w == 0 ? p.Cans.First(c => c.id != 0) : p.Cans.Single(c => c.id == w);
+                    for (int k = 0; k < 10 && p.WallProgress(w) < 3; k++)
+                    {
+                        Until(host, () => can.CanBeDragged, 5f, "the paint can");
+                        host.DragWorld(can.transform.position, wall.transform.position);
+                    }
+                }
+                Confirm(host, () => p.CurrentConfirmButton);
+                break;
+            default:
+                throw new InvalidOperationException("The child does not know the exercise " + exercise.GetType().Name);
+        }
+    }
+
     /// <summary>Answers the exercise right, as a child does it on screen.</summary>
     public static void AnswerRight(HeadlessHost host, scr_baseAssignment exercise)
     {
@@ -151,7 +295,9 @@ internal static class Child
             case scr_assigmentCountNails n:
                 Until(host, () => Still(n.sceneObject) && n.HaveFinishedQuestion(), 20f, "the nails to come in");
                 if (n.Starfish) host.RunFor(0.6f);
-                // Untouched nails or starfish until the count is right (one poked too many is confirmed as it stands).
+                // Untouched nails or starfish until the count is right (one poked too many is confirmed as it stands);
+                // after a wrong answer they take taps again once the voice that says why has ended.
+                Until(host, () => n.Nails.Any(b => b.Alive() && b.isActiveAndEnabled && b.Enabled), 20f, "the nails to take taps");
                 for (int k = 0; k < n.Nails.Count && n.CurrentCount < n.CurrentAnswer; k++)
                 {
                     var nail = n.Nails[k];

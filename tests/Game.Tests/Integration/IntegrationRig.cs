@@ -29,6 +29,21 @@ internal sealed class GameRig : IDisposable
 
     public void Dispose() => host.Dispose();
 
+    /// <summary>A regular level started straight in its challenge, as a held tile or a replay starts it.</summary>
+    public static GameRig InChallenge(int floor, int level, string name, int seed = 12345, Language language = Language.Swe)
+    {
+        var rig = new GameRig(language: language, seed: seed);
+        var s = rig.host.Settings;
+        s.SetInt(LevelChoiceKeys.IsBoss, 0);
+        s.SetString(LevelChoiceKeys.SelectedLevelName, name);
+        s.SetInt(LevelChoiceKeys.SelectedFloor, floor);
+        s.SetInt(LevelChoiceKeys.SelectedLevel, level);
+        s.SetInt(LevelChoiceKeys.StartChallenge, 1);
+        rig.host.Scenes.LoadNow("s_game");
+        rig.host.Step(2);
+        return rig;
+    }
+
     public string Scene => host.Scenes.activeSceneName;
 
     public scr_gameHandler? Handler

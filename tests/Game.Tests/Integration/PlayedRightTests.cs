@@ -63,4 +63,78 @@ public class PlayedRightTests
         Assert.Empty(rig.Errors);
         Assert.Empty(rig.MissingAssets);
     }
+
+    [Theory]
+    [MemberData(nameof(ChallengeTimeoutTests.AllLevels), MemberType = typeof(ChallengeTimeoutTests))]
+    public void A_child_who_gets_every_challenge_answer_wrong_takes_the_lowest_star(int floor, int level, string name)
+    {
+        using var rig = GameRig.InChallenge(floor, level, name, seed: 3000 + floor * 10 + level);
+        var h = rig.Handler!;
+        var s = rig.host.Settings;
+        Assert.Equal(h.totalTestAssigmnets, Child.PlayChallenge(rig.host, h, right: false).Count);
+        Assert.Equal(1, s.GetInt(scr_gameHandler.KeyPending));
+        Assert.Equal(h.ComputeRank(0), s.GetInt(scr_gameHandler.KeyRank));
+        Assert.Equal(h.totalTestAssigmnets, s.GetInt(scr_gameHandler.KeyDone));
+        Assert.Equal(0, s.GetInt(scr_gameHandler.KeyCompleted));
+        rig.Wait(() => rig.Scene == "s_menu", 30, "the menu");
+        Assert.Empty(rig.Errors);
+    }
+
+    /// <summary>A child who first answers wrong is set up again and reaches the countdown all the same.</summary>
+    [Theory]
+    [MemberData(nameof(ChallengeTimeoutTests.AllLevels), MemberType = typeof(ChallengeTimeoutTests))]
+    public void Wrong_answers_in_the_practice_are_tried_again_and_the_practice_goes_on(int floor, int level, string name)
+    {
+        using var rig = Start(floor, level, name, boss: false, seed: 6000 + floor * 10 + level);
+        var h = rig.Handler!;
+        Child.PlayPractice(rig.host, h, i => i % 2 == 0);
+        rig.Wait(() => h.InTestMode && Child.Ready(h) != null, 20, "the challenge");
+        Assert.Empty(rig.Errors);
+        Assert.Empty(rig.MissingAssets);
+    }
+
+    /// <summary>A quick child's one slip, wherever it falls, costs no second tile: four right of five keep their star (gold on most levels).</summary>
+    [Theory]
+    [MemberData(nameof(ChallengeTimeoutTests.AllLevels), MemberType = typeof(ChallengeTimeoutTests))]
+    public void One_slip_in_the_challenge_costs_no_second_tile(int floor, int level, string name)
+    {
+        int slip = (floor + level) % 5;
+        using var rig = GameRig.InChallenge(floor, level, name, seed: 5000 + floor * 10 + level);
+        var h = rig.Handler!;
+        var s = rig.host.Settings;
+        Assert.Equal(h.totalTestAssigmnets, Child.PlayChallenge(rig.host, h, i => i != slip).Count);
+        Assert.Equal(h.totalTestAssigmnets - 1, s.GetInt(scr_gameHandler.KeyCompleted));
+        Assert.Equal(h.ComputeRank(h.totalTestAssigmnets - 1), s.GetInt(scr_gameHandler.KeyRank));
+        Assert.Empty(rig.Errors);
+    }
+
+    [Theory]
+    [MemberData(nameof(ChallengeTimeoutTests.AllFloors), MemberType = typeof(ChallengeTimeoutTests))]
+    public void A_child_who_gets_every_boss_answer_wrong_is_offered_another_go(int floor)
+    {
+        using var rig = Start(floor, 0, MenuFloors.BossTemplate(floor), boss: true, seed: 4000 + floor);
+        var h = rig.Handler!;
+        rig.Wait(() => h.InTestMode && Child.Ready(h) != null, 20, "the first boss question");
+        // Wrong answers until the boss gives up on the child: the prompt of too many wrong answers.
+        while (!h.HasCompletedChallenge)
+        {
+            scr_baseAssignment? e = null;
+            rig.Wait(() => h.HasCompletedChallenge || (e = Child.Ready(h)) != null, 20, "a boss question", 1f / 60f);
+            if (h.HasCompletedChallenge) break;
+            int done = h.TotalTestAssignmentsDone;
+            Child.AnswerWrong(rig.host, e!);
+            rig.Wait(() => h.TotalTestAssignmentsDone > done || h.HasCompletedChallenge, 15, "the wrong answer to count", 1f / 60f);
+        }
+        rig.Wait(() => Objects.FindObjectOfType<scr_confirmPrompt>() != null, 20, "the boss lose prompt");
+        Assert.Equal(0, h.TestCorrectAnswers);
+        Assert.NotEqual(1, rig.host.Settings.GetInt(scr_gameHandler.KeyPending));
+        var prompt = Objects.FindObjectOfType<scr_confirmPrompt>()!;
+        rig.Wait(() => !prompt.IsTransitioning() && prompt.ButtonYes?.Enabled == true, 10, "the prompt's buttons");
+        rig.host.TapWorld(prompt.ButtonYes!.GetComponent<Collider>()?.bounds.center ?? prompt.ButtonYes.transform.position);
+        rig.Wait(() => h.InTestMode && !h.HasCompletedChallenge && Child.Ready(h) != null, 30, "the boss again");
+        Child.PlayChallenge(rig.host, h);
+        Assert.Equal(1, rig.host.Settings.GetInt(scr_gameHandler.KeyPending));
+        rig.Wait(() => rig.Scene == "s_menu", 30, "the menu");
+        Assert.Empty(rig.Errors);
+    }
 }

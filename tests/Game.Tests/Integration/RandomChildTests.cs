@@ -53,4 +53,28 @@ public class RandomChildTests
         rig.Wait(() => rig.Scene == "s_menu", 30, "the menu");
         Assert.Empty(rig.Errors);
     }
+
+    /// <summary>A child who looks away in the middle of a practice question: nothing breaks or moves on by itself, and the level goes on.</summary>
+    [Theory]
+    [MemberData(nameof(ChallengeTimeoutTests.AllLevels), MemberType = typeof(ChallengeTimeoutTests))]
+    public void A_child_who_does_nothing_for_a_minute_can_go_on(int floor, int level, string name)
+    {
+        using var rig = new GameRig(seed: 500 + floor * 10 + level);
+        var s = rig.host.Settings;
+        s.SetString(LevelChoiceKeys.SelectedLevelName, name);
+        s.SetInt(LevelChoiceKeys.SelectedFloor, floor);
+        s.SetInt(LevelChoiceKeys.StartChallenge, 0);
+        rig.host.Scenes.LoadNow("s_game");
+        rig.host.Step(2);
+        var h = rig.Handler!;
+        rig.Wait(() => Child.Ready(h) != null, 20, "the first question");
+        var e = Child.Ready(h)!;
+        rig.Idle(60f);
+        Assert.Equal("s_game", rig.Scene);
+        Assert.False(h.InTestMode);
+        Assert.Same(e, h.CurrentAssignment);
+        Assert.Empty(rig.Errors);
+        Child.PlayPractice(rig.host, h);
+        Assert.Empty(rig.Errors);
+    }
 }
