@@ -51,7 +51,8 @@ public sealed class ExercisesTheSame : IContentModule
         var a = root.AddComponent<scr_assignmentTheSame>();
         Dress(a, questionKey, "same_intro");
         a.confirmButtonPosition = new Vector3(0f, -4.0f, -1f);
-        var sprites = things.Select(t => (Sprite?)Picture(t)).ToArray();
+        // A little larger than the other comparisons' pictures: each one is a tap target of its own.
+        var sprites = things.Select(t => (Sprite?)PlayContent.Scaled(t, 0.4f)).ToArray();
         a.correctObjects = sprites;
         a.objectPool = sprites;
         a.spriteObject = PictureTemplate;

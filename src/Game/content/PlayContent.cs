@@ -344,7 +344,7 @@ public sealed class PlayContent : IContentModule
         maskRenderer.color = new Color(0.2f, 0.16f, 0.14f, 1f);
         var spark = new SceneObject("Spark");
         spark.transform.SetParent(root.transform, false);
-        spark.transform.localPosition = new Vector3(-10.3f, -0.37f, -0.2f);
+        spark.transform.localPosition = new Vector3(-10.3f, 0f, -0.2f);
         var p = spark.AddComponent<ParticleEffect>();
         p.sprite = Assets.Sprite("spark");
         p.rate = 20f; p.lifetime = 0.35f; p.speed = 1.2f; p.startSize = 0.25f; p.endSize = 0f;

@@ -7,7 +7,8 @@ namespace CountingTower.Play;
 // The countdown and the timed challenge on the fuse.
 public partial class scr_gameHandler
 {
-    private const float FuseBurnX = -10.3f, FuseBurnY = -0.37f, FuseJumpX = -10f;
+    // The spark burns on the rope itself (its centre line), at the end of the burnt part.
+    private const float FuseBurnX = -10.3f, FuseBurnY = 0f, FuseJumpX = -10f;
 
     // ================= countdown =================
 
