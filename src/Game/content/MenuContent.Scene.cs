@@ -234,11 +234,15 @@ public sealed partial class MenuContent
         return o;
     }
 
+    /// <summary>The title's height over the camera's centre on the title screen.</summary>
+    public const float TitleY = 1.5f;
+
     private static SceneObject BuildTitle()
     {
         var root = new SceneObject("Title");
-        var text = MakeText("title_text", GameInfo.Name, new Vector3(0, 3.2f, -1), root.transform, 1.6f, SortUi, new Color(0.85f, 0.35f, 0.12f, 1));
-        MakeText("title_shadow", GameInfo.Name, new Vector3(0.06f, 3.14f, -0.9f), root.transform, 1.6f, SortUi - 1, new Color(1f, 1f, 1f, 0.85f));
+        // in the gap between two pairs of leaves, so no leaf lies on the letters
+        var text = MakeText("title_text", GameInfo.Name, new Vector3(0, TitleY, -1), root.transform, 1.6f, SortUi, new Color(0.85f, 0.35f, 0.12f, 1));
+        MakeText("title_shadow", GameInfo.Name, new Vector3(0.06f, TitleY - 0.06f, -0.9f), root.transform, 1.6f, SortUi - 1, new Color(1f, 1f, 1f, 0.85f));
         _ = text;
         var play = Button("btn_confirm", "btn_play_up", new Vector3(0, -2.5f, -1), root.transform, 3f, SortUi);
         var anim = play.sceneObject.AddComponent<Animator>();

@@ -153,14 +153,17 @@ public sealed class MenuExtrasContent : IContentModule
 
     // ------------------------------------------------------------------ statistics
 
+    /// <summary>The statistics screen's round buttons: 1.75 world units across, a child's fingertip on the screen.</summary>
+    private const float StatsButtonScale = 0.875f;
+
     private static SceneObject BuildStatsState()
     {
         var o = new SceneObject("StatsScreen");
         var s = o.AddComponent<scr_screenStats>();
         s.id = (int)menuScreenID.SCREEN_STATS;
         s.dragMod = 0.25f;
-        s.buttonBack = new Template("stats_back", () => MakeButton("StatsBack", "btn_back", null, Vector3.Zero, null, 0.65f, SortStats + 10).sceneObject);
-        s.buttonSort = new Template("stats_sort", () => MakeButton("StatsSort", "btn_arrow_down", null, Vector3.Zero, null, 0.65f, SortStats + 10).sceneObject);
+        s.buttonBack = new Template("stats_back", () => MakeButton("StatsBack", "btn_back", null, Vector3.Zero, null, StatsButtonScale, SortStats + 10).sceneObject);
+        s.buttonSort = new Template("stats_sort", () => MakeButton("StatsSort", "btn_arrow_down", null, Vector3.Zero, null, StatsButtonScale, SortStats + 10).sceneObject);
         s.divider = new Template("stats_divider", () =>
         {
             var d = new SceneObject("Divider");

@@ -79,6 +79,8 @@ public class scr_rewardScreen : Component
         {
             unlockedNewFloor = playedFloor > 0 && scr_unlockables.Instance.CurrentUnlockedFloor() + 1 == playedFloor;
             btnReplay?.sceneObject.SetActive(false);
+            // the home button alone stands in the middle of the card
+            if (btnHome != null) { var p = btnHome.transform.localPosition; btnHome.transform.localPosition = new Vector3(0, p.Y, p.Z); }
             transform.Find("star-shadows")?.sceneObject.SetActive(false);
         }
         else if (playedFloor > 0)

@@ -33,7 +33,8 @@ public class scr_screenStats : scr_fsmBaseState
     public const int MaxShownPlays = 9999;
     public const float MaxShownTime = 9999f;
 
-    public static readonly Color DimColor = new(0.3f, 0.3f, 0.3f, 0.6f);
+    // Dark enough that the tower's pictures behind do not show through the white figures.
+    public static readonly Color DimColor = new(0.12f, 0.12f, 0.18f, 0.85f);
     public static readonly Color ClearColor = new(0.3f, 0.3f, 0.3f, 0f);
 
     // Kept by the screen.

@@ -297,5 +297,54 @@ public class WholeTowerTests
             Wait(rig, () => rig.Floor(2).CurrentPrompt != null || rig.Tower!.CanDrag, 20, "the tower after the balloons");
             Assert.Empty(Problems(rig, 0));
         }
+
+        // The finished profile deleted: nothing of it is left, and a new profile in its row starts at the foot of the tower.
+        using (var rig = new MenuRig(language, store: store))
+        {
+            var h = rig.host;
+            rig.LoadMenu();
+            rig.WaitForState<scr_screenStart>();
+            Idle(rig, 0.6f);
+            rig.Tap(((scr_screenStart)rig.State!).PlayButton!);
+            rig.WaitForState<scr_screenAccount>(5);
+            Idle(rig, 1.2f);
+            var screen = (scr_screenAccount)rig.State!;
+            var manager = Objects.FindObjectOfType<PelmoDeleteEnableButtonMAnager>(true)!;
+            rig.Tap(manager.deleteEnableButton!);
+            Idle(rig, 1.2f);
+            rig.Tap(screen.Trashcan(1)!);
+            Wait(rig, () => screen.PromptDeleteButton?.Enabled == true, 3, "the delete prompt");
+            rig.Tap(screen.PromptDeleteButton!);
+            Idle(rig, 1.8f);
+            string prefix = PlayerDataKeys.Profile("01");
+            // Every value of the profile at its default: 0, no star (-1), empty text.
+            static bool IsDefault(ISettingsStore st, string k) =>
+                st.GetInt(k, int.MinValue) is int i && i != int.MinValue ? i is 0 or -1
+                : st.GetFloat(k, float.NaN) is float f && !float.IsNaN(f) ? f == 0f
+                : st.GetString(k, "?") == "";
+            var left = store.Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal) && !IsDefault(store, k)).ToList();
+            Assert.Empty(left);
+            Assert.True(store.Keys.Count(k => k.StartsWith(prefix, StringComparison.Ordinal)) > 100);
+            Assert.Equal(-1, Settings.GetInt(PlayerDataKeys.Star("01", 0), -1));
+            Assert.Equal(0, Settings.GetInt(PlayerDataKeys.FloorItem("01", 1, 0), 0));
+            Assert.Equal("", Settings.GetString(PlayerDataKeys.AccountName(1)));
+
+            rig.Tap(screen.Row(1)!);
+            Assert.True(Input.TextEntry.active);
+            Input.TextEntry.Type("Bo");
+            h.Step(2);
+            Input.TextEntry.Submit();
+            rig.WaitForState<scr_screenTower>(5);
+            Wait(rig, () => rig.Tower!.CanDrag && rig.Floor(1).BuildButton?.Enabled == true, 30, "the build button of a new profile");
+            for (int floor = 2; floor <= MenuFloors.FloorCount; floor++) Assert.Equal(FloorState.LOCKED, rig.Floor(floor).GetState());
+            Build(rig, 1);
+            var f1 = rig.Floor(1);
+            for (int i = 0; i < MenuFloors.All[0].items.Length; i++) Assert.False(f1.ItemObject(i)!.activeSelf, $"item {i} of a new profile");
+            Assert.False(f1.Balloons.Alive() && f1.Balloons!.activeSelf);
+            var sel = OpenPrompt(rig, 1);
+            Assert.All(sel.tiles.Take(MenuFloors.All[0].levels.Length), t => Assert.Equal(-1, t.grade));
+            Assert.False(sel.BossOpen);
+            Assert.Empty(Problems(rig, 0));
+        }
     }
 }

@@ -210,6 +210,38 @@ public class MenuLayoutTests
     }
 
     [Fact]
+    public void A_won_boss_card_has_its_lone_home_button_in_the_middle()
+    {
+        using var rig = new MenuRig(before: h =>
+        {
+            MenuRig.Profile(h, 1, "Ada", (0, 3), (1, 1));
+            h.MakeCurrent();
+            MenuRig.PendingResult(1, 0, 0, boss: true);
+        });
+        rig.ReturnToTower();
+        rig.host.RunUntil(() => rig.Card != null, 15, "card");
+        var home = rig.Card!.transform.Find("homeButton")!;
+        Assert.False(rig.Card.ReplayButton!.sceneObject.activeSelf);
+        Assert.Equal(0f, home.localPosition.X, 3);
+        Assert.Equal(rig.Card.transform.position.X, home.sceneObject.GetComponent<Collider>()!.bounds.center.X, 2);
+    }
+
+    [Fact]
+    public void The_statistics_buttons_are_finger_sized_apart_and_the_tower_hardly_shows_through_the_dimmer()
+    {
+        using var rig = new MenuRig(before: h => MenuRig.Profile(h, 1, "Ada", (0, 3), (1, 1)));
+        rig.ToTower();
+        rig.Tap(rig.Tower!.StatsButton!);
+        rig.host.RunUntil(() => rig.State is scr_screenStats st && st.BackButton.Alive() && st.SortButton.Alive(), 5, "statistics");
+        rig.host.RunFor(1.5f);
+        var stats = (scr_screenStats)rig.State!;
+        FingerSizedAndWhole(rig, stats.BackButton!, "the statistics back button");
+        FingerSizedAndWhole(rig, stats.SortButton!, "the statistics sort button");
+        Assert.False(Overlap(OnScreen(rig, stats.BackButton!), OnScreen(rig, stats.SortButton!)));
+        Assert.True(stats.CurrentFader!.GetComponent<SpriteRenderer>()!.color.a >= 0.8f);
+    }
+
+    [Fact]
     public void The_roof_sits_on_the_top_floor_and_the_balloons_keep_their_own_colours()
     {
         using var rig = new MenuRig(before: h => MenuRig.Profile(h, 1, "Ada", Enumerable.Range(0, 8).Select(f => (f, 3)).ToArray()));
