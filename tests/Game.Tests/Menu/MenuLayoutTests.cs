@@ -242,6 +242,23 @@ public class MenuLayoutTests
     }
 
     [Fact]
+    public void The_cannon_stands_in_front_of_the_tower_foot_and_fires_from_its_barrel_mouth()
+    {
+        using var rig = new MenuRig(before: h => MenuRig.Profile(h, 1, "Ada", (0, 2)));
+        rig.ToTower();
+        var cannon = Objects.Find("TempCanon")!.GetComponent<SpriteRenderer>()!;
+        var foot = Objects.Find("tex_tower_base")!.GetComponent<SpriteRenderer>()!;
+        Bounds Flat(Bounds x) => new(x.center with { Z = 0 }, x.size with { Z = 0 });
+        Assert.True(Flat(cannon.bounds).Intersects(Flat(foot.bounds)), "the cannon no longer stands at the tower's foot");
+        Assert.True(cannon.sortingOrder > foot.sortingOrder, "the tower's foot hides the cannon's barrel");
+        var mouth = cannon.transform.Find("MovingPart")!;
+        // no second barrel drawn beside the picture's own
+        Assert.Null(mouth.sceneObject.GetComponent<SpriteRenderer>());
+        var b = cannon.bounds;
+        Assert.True(mouth.position.X > b.center.X && mouth.position.Y > b.center.Y && b.Contains(mouth.position with { Z = b.center.Z }));
+    }
+
+    [Fact]
     public void The_roof_sits_on_the_top_floor_and_the_balloons_keep_their_own_colours()
     {
         using var rig = new MenuRig(before: h => MenuRig.Profile(h, 1, "Ada", Enumerable.Range(0, 8).Select(f => (f, 3)).ToArray()));
