@@ -103,6 +103,35 @@ public class MenuLayoutTests
         Assert.False(Overlap(OnScreen(rig, screen.PromptBackButton!), OnScreen(rig, screen.PromptDeleteButton!)));
     }
 
+    [Fact]
+    public void A_long_wide_name_is_set_smaller_inside_its_row_and_clear_of_its_letter_and_a_short_one_keeps_its_size()
+    {
+        using var rig = new MenuRig(before: h =>
+        {
+            MenuRig.Profile(h, 1, "Ada");
+            MenuRig.Profile(h, 2, "WWWWWWWWWW");
+        });
+        rig.LoadMenu();
+        rig.WaitForState<scr_screenStart>();
+        rig.host.RunFor(0.5f);
+        rig.Tap(((scr_screenStart)rig.State!).PlayButton!);
+        rig.WaitForState<scr_screenAccount>(4);
+        rig.host.RunFor(1.5f);
+        var screen = (scr_screenAccount)rig.State!;
+        Bounds Flat(Bounds x) => new(x.center with { Z = 0 }, x.size with { Z = 0 });
+        for (int i = 1; i <= 2; i++)
+        {
+            var label = screen.Label(i)!;
+            var row = Flat(screen.Row(i)!.sceneObject.GetComponent<SpriteRenderer>()!.bounds);
+            var letter = Flat(screen.Row(i)!.transform.Find("letter")!.sceneObject.GetComponent<TextMesh>()!.bounds);
+            var text = Flat(label.bounds);
+            Assert.True(text.min.X >= row.min.X && text.max.X <= row.max.X, $"name {i} runs out of its row");
+            Assert.False(text.Intersects(letter), $"name {i} lies on its letter");
+        }
+        Assert.True(screen.Label(2)!.characterSize < screen.Label(1)!.characterSize);
+        Assert.Equal(screen.Label(3)!.characterSize, screen.Label(1)!.characterSize);
+    }
+
     /// <summary>The tower with floor 1 built, its stars and clamps, and every level of it in the game but <paramref name="missing"/>.</summary>
     private static MenuRig PromptRig(int[] stars, int[] clamps, string? missing = null)
     {
