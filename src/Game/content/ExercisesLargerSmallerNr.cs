@@ -44,14 +44,15 @@ public sealed class ExercisesLargerSmallerNr : IContentModule
         return o;
     });
 
-    private static Animator EaterAnimator(SceneObject o)
+    /// <param name="turn">The picture's own turn about z: the disappointed wobble swings about it, not back to upright.</param>
+    private static Animator EaterAnimator(SceneObject o, float turn)
     {
         var anim = o.AddComponent<Animator>();
         anim.AddState(new AnimationState("crocodile_chomp", 0.8f)
             .Scale("", new Keyframe<Vector3>(0f, Vector3.One), new Keyframe<Vector3>(0.2f, new Vector3(1.15f, 0.85f, 1f)),
                 new Keyframe<Vector3>(0.4f, Vector3.One), new Keyframe<Vector3>(0.6f, new Vector3(1.15f, 0.85f, 1f)), new Keyframe<Vector3>(0.8f, Vector3.One)));
         anim.AddState(new AnimationState("crocodile_dissapoint", 0.8f)
-            .Rotation("", new Keyframe<Vector3>(0f, Vector3.Zero), new Keyframe<Vector3>(0.4f, new Vector3(0f, 0f, -10f)), new Keyframe<Vector3>(0.8f, Vector3.Zero)));
+            .Rotation("", new Keyframe<Vector3>(0f, new Vector3(0f, 0f, turn)), new Keyframe<Vector3>(0.4f, new Vector3(0f, 0f, turn - 10f)), new Keyframe<Vector3>(0.8f, new Vector3(0f, 0f, turn))));
         return anim;
     }
 
@@ -83,8 +84,9 @@ public sealed class ExercisesLargerSmallerNr : IContentModule
         facing.transform.localPosition = new Vector3(0f, -2.2f, -1f);
         var eater = PictureObject(smallest ? "monkey" : "crocodile", smallest ? "monkey" : "crocodile", 0.6f);
         eater.transform.SetParent(facing.transform, false);
-        if (!smallest) eater.transform.localRotation = MathX.Euler(0f, 0f, -90f); // the crocodile picture lies head down: turn it to face left
-        EaterAnimator(eater);
+        float turn = smallest ? 0f : -90f; // the crocodile picture lies head down: turn it to face left
+        eater.transform.localRotation = MathX.Euler(0f, 0f, turn);
+        EaterAnimator(eater, turn);
         a.croc = eater.GetComponent<SpriteRenderer>();
         return root;
     });

@@ -98,4 +98,23 @@ public class ChallengeTimeoutTests
         Assert.Empty(rig.Watch.wrongVoices);
         if (language == Language.Eng) Assert.Empty(rig.Watch.SwedishQuestions);
     }
+
+    /// <summary>One right answer is enough to beat a boss: a child who then stops answering wins when the fuse burns down.</summary>
+    [Theory]
+    [MemberData(nameof(AllFloors))]
+    public void A_boss_with_one_right_answer_is_beaten_when_the_fuse_burns_down(int floor)
+    {
+        using var rig = Start(floor, 0, MenuFloors.BossTemplate(floor), boss: true, Language.Swe);
+        var h = rig.Handler!;
+        rig.Wait(() => h.InTestMode && Child.Ready(h) != null, 20, "the first boss exercise");
+        Child.AnswerRight(rig.host, Child.Ready(h)!);
+        rig.Wait(() => h.HasCompletedChallenge, 120, "the fuse to burn down");
+        var s = rig.host.Settings;
+        Assert.Equal(1, s.GetInt(scr_gameHandler.KeyPending));
+        Assert.Equal(1, s.GetInt(scr_gameHandler.KeyCompleted));
+        Assert.False(s.HasKey(scr_gameHandler.KeyRank));
+        Assert.Null(Objects.FindObjectOfType<scr_confirmPrompt>());
+        rig.Wait(() => rig.Scene == "s_menu", 30, "the menu");
+        Assert.Empty(rig.Errors);
+    }
 }

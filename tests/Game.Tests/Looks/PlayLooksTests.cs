@@ -96,4 +96,20 @@ public class PlayLooksTests
             Assert.Equal(halfH - 0.14f, MathF.Abs(p.Y), 2);
         }
     }
+
+    [Fact]
+    public void A_disappointed_crocodile_wobbles_and_still_faces_its_numbers()
+    {
+        using var host = new HeadlessHost();
+        GameContent.Install(host);
+        CoreContent.MakeCamera(PlayContent.CameraSize);
+        var exercise = Objects.Instantiate(host.Resources.Load<Template>("compare/crocodile")!, Vector3.Zero, Quaternion.Identity);
+        var croc = exercise.GetComponentsInChildren<SpriteRenderer>(true).Single(sr => sr.sceneObject.name == "crocodile");
+        var turned = croc.transform.localRotation;
+        croc.GetComponent<Animator>()!.Play("crocodile_dissapoint");
+        host.RunFor(0.4f);
+        Assert.True(MathF.Abs(Quaternion.Dot(turned, croc.transform.localRotation)) < 0.9999f, "it wobbles");
+        host.RunFor(0.6f);
+        Assert.True(MathF.Abs(Quaternion.Dot(turned, croc.transform.localRotation)) > 0.9999f, "and ends turned as it began");
+    }
 }
