@@ -44,7 +44,7 @@ internal static class Child
                 Until(host, () => h.IsCountingDown || !e!.Alive() || e.IsTransitioningOff() || (Ready(h) == e && !e.HaveInput()), 20, "the wrong answer's retry");
                 if (!e!.Alive() || e.IsTransitioningOff())
                 {
-                    Until(host, () => !e.Alive() || !e.IsTransitioningOff(), 20, "the exercise to leave");
+                    Until(host, () => !e.Alive(), 20, "the exercise to leave");
                     answered++;
                     continue;
                 }
@@ -106,8 +106,14 @@ internal static class Child
 
     private static void TapButton(HeadlessHost host, scr_button? b, string what, bool bobs = false)
     {
-        Until(host, () => b.Alive() && b!.isActiveAndEnabled && b.Enabled && MathF.Abs(b.transform.lossyScale.X) > 0.05f && (bobs || Still(b.sceneObject)), 20f,
-            $"{what} (alive {b.Alive()}, active {b?.isActiveAndEnabled}, enabled {b?.Enabled}, scale {b?.transform.lossyScale}, tweens {(b.Alive() ? Tween.Count(b!.sceneObject) : -1)})");
+        try
+        {
+            Until(host, () => b.Alive() && b!.isActiveAndEnabled && b.Enabled && MathF.Abs(b.transform.lossyScale.X) > 0.05f && (bobs || Still(b.sceneObject)), 20f, what);
+        }
+        catch (TimeoutException t)
+        {
+            throw new TimeoutException($"{what}: alive {b.Alive()}, active {b?.isActiveAndEnabled}, enabled {b?.Enabled}, scale {b?.transform.lossyScale}, tweens {(b.Alive() ? Tween.Count(b!.sceneObject) : -1)}\n{t.Message}");
+        }
         host.Step(1);
         var c = b!.GetComponent<Collider>();
         host.TapWorld(c != null ? c.bounds.center with { Z = b.transform.position.Z } : b.transform.position);

@@ -223,6 +223,8 @@ public class WholeTowerTests
             rig.WaitForState<scr_screenTower>(5);
             Assert.Equal(1, scr_accounts.Instance.GetSelectedAccount());
 
+            int Kept() => h.World.LiveObjects.Count(o => o.IsKept && !o.IsDestroyed && o.transform.parent == null);
+            int keptAtStart = -1;
             for (int floor = 1; floor <= MenuFloors.FloorCount; floor++)
             {
                 var info = MenuFloors.All[floor - 1];
@@ -233,6 +235,10 @@ public class WholeTowerTests
                     Assert.False(sel.BossOpen);
                     rig.Tap(sel.tiles[level]);
                     PlayLevel(rig, floor, level, boss: false);
+                    // What lives on from scene to scene does not pile up level after level.
+                    if (keptAtStart < 0) keptAtStart = Kept();
+                    else Assert.True(Kept() <= keptAtStart, $"kept objects grew from {keptAtStart} to {Kept()}: " +
+                        string.Join(", ", h.World.LiveObjects.Where(o => o.IsKept && !o.IsDestroyed && o.transform.parent == null).Select(o => o.name)));
                     Assert.Equal(Rank(floor, level), Settings.GetInt(PlayerDataKeys.Star(rig.A, scr_unlockables.LevelSlot(floor, level))));
                     Wait(rig, () => rig.Card?.HomeButton?.Enabled == true, 20, "the reward card");
                     // The card names the level in the Swedish game (the English card carries no name) and shows the run.
