@@ -201,15 +201,20 @@ public sealed partial class MenuContent
 
     private static void BuildCannon()
     {
-        var canon = Wide("TempCanon", "cannon", new Vector3(2.9f, -11.4f, -0.5f), null, 2.2f, SortNear + 5).sceneObject;
-        var mask = MakeSprite("mask", "dimmer", new Vector3(-1.2f, -0.5f, -0.05f), canon.transform, 1f, SortNear + 6);
+        // In front of the tower's foot, which would otherwise hide the barrel's mouth.
+        const int sortCannon = SortTower + 2;
+        var canon = Wide("TempCanon", "cannon", new Vector3(2.9f, -11.4f, -0.5f), null, 2.2f, sortCannon).sceneObject;
+        var mask = MakeSprite("mask", "dimmer", new Vector3(-1.2f, -0.5f, -0.05f), canon.transform, 1f, sortCannon + 1);
         mask.sprite = new Sprite("white", "", 4, 4, 400f);
         mask.color = new Color(0.15f, 0.1f, 0.05f, 1);
         mask.transform.localScale = new Vector3(0, 12, 1);
-        var barrel = Wide("MovingPart", "stick_log", new Vector3(0, 0.0f, -0.1f), canon.transform, 1.6f, SortNear + 4).sceneObject;
+        // The barrel's mouth (the cannon picture draws the barrel): the smoke and the rocket leave from here.
+        var barrel = new SceneObject("MovingPart");
+        barrel.transform.SetParent(canon.transform, false);
+        barrel.transform.localPosition = new Vector3(0.75f, 0.8f, -0.1f);
         var smoke = new SceneObject("smoke");
         smoke.transform.SetParent(barrel.transform, false);
-        smoke.transform.localPosition = new Vector3(0, 0.6f, -0.1f);
+        smoke.transform.localPosition = new Vector3(0, 0, -0.1f);
         var p = smoke.AddComponent<ParticleEffect>();
         p.sprite = Assets.Sprite("cloud_2");
         p.playOnBegin = false;
@@ -218,7 +223,7 @@ public sealed partial class MenuContent
         p.rate = 0;
         p.speed = 2f;
         p.startSize = 0.6f;
-        p.sortingOrder = SortNear + 7;
+        p.sortingOrder = sortCannon + 2;
     }
 
     // ------------------------------------------------------------------ title

@@ -137,6 +137,22 @@ public class scr_screenAccount : scr_fsmBaseState
         var label = Label(index);
         if (label == null) return;
         label.text = string.IsNullOrEmpty(newName) ? EmptyName : newName;
+        FitLabel(label);
+    }
+
+    /// <summary>The share of its row's width a name may take: the room between the letter's circle and the row's end.</summary>
+    public const float LabelWidthShare = 0.55f;
+    private readonly Dictionary<TextMesh, float> labelSizes = new();
+
+    /// <summary>A name too wide for its row (ten W's) is set smaller rather than run over the letter and out of the row.</summary>
+    private void FitLabel(TextMesh label)
+    {
+        if (!labelSizes.TryGetValue(label, out var full)) labelSizes[label] = full = label.characterSize;
+        label.characterSize = full;
+        var row = label.transform.parent?.sceneObject.GetComponent<SpriteRenderer>()?.sprite;
+        if (row == null) return;
+        float max = LabelWidthShare * row.worldSize.X, w = label.LocalSize.X;
+        if (w > max && w > 0) label.characterSize = full * max / w;
     }
 
     public void SetAccountName(string newName) => SetAccountName(newName, selectedAccountIndex);

@@ -74,8 +74,6 @@ public partial class scr_screenTower
         if (rewardScreen == null) { Log.Error("The tower has no reward card"); ReturnFromRewardScreen(false); return; }
         currentReward = Objects.Instantiate<scr_rewardScreen>(rewardScreen, new Vector3(0, RewardCardY, -5), (Quaternion?)Quaternion.Identity);
         currentReward.transform.localScale = new Vector3(2, 2, 1);
-        // the card fills the screen: the mute button would sit on its corner (it comes back with the tower's buttons)
-        muteButton?.HideButton();
         currentReward.Initialize(name,
             Settings.GetInt("kx31-shouldPlayReward-completedAssignments", 0),
             Settings.GetFloat("kx31-shouldPlayReward-correctPerc", 0),
@@ -126,6 +124,8 @@ public partial class scr_screenTower
     public void BringInReward()
     {
         if (explosionParticle != null) Objects.Instantiate(explosionParticle, new Vector3(0, RewardCardY, -5), Quaternion.Identity);
+        // the card fills the screen: the mute button would sit on its corner (it comes back with the tower's buttons)
+        muteButton?.HideButton();
         if (currentRocket.Alive()) Objects.Destroy(currentRocket);
     }
 

@@ -103,6 +103,35 @@ public class MenuLayoutTests
         Assert.False(Overlap(OnScreen(rig, screen.PromptBackButton!), OnScreen(rig, screen.PromptDeleteButton!)));
     }
 
+    [Fact]
+    public void A_long_wide_name_is_set_smaller_inside_its_row_and_clear_of_its_letter_and_a_short_one_keeps_its_size()
+    {
+        using var rig = new MenuRig(before: h =>
+        {
+            MenuRig.Profile(h, 1, "Ada");
+            MenuRig.Profile(h, 2, "WWWWWWWWWW");
+        });
+        rig.LoadMenu();
+        rig.WaitForState<scr_screenStart>();
+        rig.host.RunFor(0.5f);
+        rig.Tap(((scr_screenStart)rig.State!).PlayButton!);
+        rig.WaitForState<scr_screenAccount>(4);
+        rig.host.RunFor(1.5f);
+        var screen = (scr_screenAccount)rig.State!;
+        Bounds Flat(Bounds x) => new(x.center with { Z = 0 }, x.size with { Z = 0 });
+        for (int i = 1; i <= 2; i++)
+        {
+            var label = screen.Label(i)!;
+            var row = Flat(screen.Row(i)!.sceneObject.GetComponent<SpriteRenderer>()!.bounds);
+            var letter = Flat(screen.Row(i)!.transform.Find("letter")!.sceneObject.GetComponent<TextMesh>()!.bounds);
+            var text = Flat(label.bounds);
+            Assert.True(text.min.X >= row.min.X && text.max.X <= row.max.X, $"name {i} runs out of its row");
+            Assert.False(text.Intersects(letter), $"name {i} lies on its letter");
+        }
+        Assert.True(screen.Label(2)!.characterSize < screen.Label(1)!.characterSize);
+        Assert.Equal(screen.Label(3)!.characterSize, screen.Label(1)!.characterSize);
+    }
+
     /// <summary>The tower with floor 1 built, its stars and clamps, and every level of it in the game but <paramref name="missing"/>.</summary>
     private static MenuRig PromptRig(int[] stars, int[] clamps, string? missing = null)
     {
@@ -239,6 +268,23 @@ public class MenuLayoutTests
         FingerSizedAndWhole(rig, stats.SortButton!, "the statistics sort button");
         Assert.False(Overlap(OnScreen(rig, stats.BackButton!), OnScreen(rig, stats.SortButton!)));
         Assert.True(stats.CurrentFader!.GetComponent<SpriteRenderer>()!.color.a >= 0.8f);
+    }
+
+    [Fact]
+    public void The_cannon_stands_in_front_of_the_tower_foot_and_fires_from_its_barrel_mouth()
+    {
+        using var rig = new MenuRig(before: h => MenuRig.Profile(h, 1, "Ada", (0, 2)));
+        rig.ToTower();
+        var cannon = Objects.Find("TempCanon")!.GetComponent<SpriteRenderer>()!;
+        var foot = Objects.Find("tex_tower_base")!.GetComponent<SpriteRenderer>()!;
+        Bounds Flat(Bounds x) => new(x.center with { Z = 0 }, x.size with { Z = 0 });
+        Assert.True(Flat(cannon.bounds).Intersects(Flat(foot.bounds)), "the cannon no longer stands at the tower's foot");
+        Assert.True(cannon.sortingOrder > foot.sortingOrder, "the tower's foot hides the cannon's barrel");
+        var mouth = cannon.transform.Find("MovingPart")!;
+        // no second barrel drawn beside the picture's own
+        Assert.Null(mouth.sceneObject.GetComponent<SpriteRenderer>());
+        var b = cannon.bounds;
+        Assert.True(mouth.position.X > b.center.X && mouth.position.Y > b.center.Y && b.Contains(mouth.position with { Z = b.center.Z }));
     }
 
     [Fact]
