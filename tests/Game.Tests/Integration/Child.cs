@@ -263,10 +263,13 @@ internal static class Child
                 break;
             }
             case scr_assignmentInstruments ins:
-                Until(host, () => ins.CanDrag, 5f, "the instruments to be draggable");
-                host.DragWorld(ins.assignmentsInstruments[Other(ins.CorrectIndex, ins.assignmentsInstruments.Length)].transform.position, ins.DropZone!.transform.position);
+            {
+                var other = ins.assignmentsInstruments[Other(ins.CorrectIndex, ins.assignmentsInstruments.Length)];
+                Until(host, () => ins.CanDrag && other.GetComponent<Collider>()?.Enabled != false && Still(other), 5f, "the instrument to be draggable");
+                host.DragWorld(other.transform.position, ins.DropZone!.transform.position);
                 Confirm(host, () => ins.CurrentConfirmButton);
                 break;
+            }
             case scr_assignmentSort so:
             {
                 var o = so.SortObjects[0];
@@ -396,10 +399,14 @@ internal static class Child
                 Confirm(host, () => io.CurrentConfirmButton);
                 break;
             case scr_assignmentInstruments ins:
-                Until(host, () => ins.CanDrag, 5f, "the instruments to be draggable");
-                host.DragWorld(ins.assignmentsInstruments[ins.CorrectIndex].transform.position, ins.DropZone!.transform.position);
+            {
+                // An instrument let go outside the case glides home first, and only there can be taken again.
+                var fitting = ins.assignmentsInstruments[ins.CorrectIndex];
+                Until(host, () => ins.CanDrag && fitting.GetComponent<Collider>()?.Enabled != false && Still(fitting), 5f, "the instrument to be draggable");
+                host.DragWorld(fitting.transform.position, ins.DropZone!.transform.position);
                 Confirm(host, () => ins.CurrentConfirmButton);
                 break;
+            }
             case scr_assignmentSort so:
                 foreach (var o in so.SortObjects)
                 {
