@@ -114,9 +114,9 @@ public static class MenuFloors
         new(7, "music room", new[]
         {
             L(7, 1, "instruments", "Instrumenten", "The instruments", P, "guitar"),
-            L(7, 2, "lab", "Labbet", "The lab", Id, "lab_button_up"),
+            L(7, 2, "lab", "Labbet", "The lab", Id, "microscope"),
             L(7, 3, "lighter", "Lättast", "The lightest", C, "feather"),
-            L(7, 4, "sorting", "Sortera", "Sort them", P, "sort_box_red_front"),
+            L(7, 4, "sorting", "Sortera", "Sort them", P, "package"),
             L(7, 5, "right object", "Rätt sak", "The right thing", Id, "magnifier"),
         }, BossTemplate(7), new[]
         {

@@ -18,7 +18,7 @@ public sealed class PlayBossLevels : IContentModule
         new[] { ("Floor_04_level-01 robot", "robot"), ("Floor_04_level-02 count ten", "pear"), ("Floor_04_level-03 numbers", "dice"), ("Floor_04_level-04 monkey", "monkey"), ("Floor_04_level-05 shortest", "crayon") },
         new[] { ("Floor_05_level-01 basket", "basket_emoji"), ("Floor_05_level-02 heavier", "elephant"), ("Floor_05_level-03 pictures", "cow"), ("Floor_05_level-04 addition", "carrot") },
         new[] { ("Floor_06_level-01 hospital", "hospital_bed"), ("Floor_06_level-02 starfish", "starfish_red"), ("Floor_06_level-03 out of basket", "basket_emoji"), ("Floor_06_level-04 paint", "paint_can_blue"), ("Floor_06_level-05 exactly", "balloon_red") },
-        new[] { ("Floor_07_level-01 instruments", "guitar"), ("Floor_07_level-02 lab", "lab_button_up"), ("Floor_07_level-03 lighter", "feather"), ("Floor_07_level-04 sorting", "sort_box_red_front"), ("Floor_07_level-05 right object", "magnifier") },
+        new[] { ("Floor_07_level-01 instruments", "guitar"), ("Floor_07_level-02 lab", "microscope"), ("Floor_07_level-03 lighter", "feather"), ("Floor_07_level-04 sorting", "package"), ("Floor_07_level-05 right object", "magnifier") },
         new[] { ("Floor_08_level-01 numbers", "rocket"), ("Floor_08_level-02 tubes", "tube_blue"), ("Floor_08_level-03 two walls", "paint_can_green"), ("Floor_08_level-04 larger smaller", "crocodile") },
     };
 

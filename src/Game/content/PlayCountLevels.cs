@@ -19,7 +19,8 @@ public sealed class PlayCountLevels : IContentModule
 
     public void Install(GameHost host)
     {
-        var apples = CountExercise("count/apples", "apple", "count_apples_q", "count_apples_intro", 1, 4, 0.36f, 0f);
+        // Floor 1 counts to three: its row shows 1 to 5, fewer buttons for the youngest.
+        var apples = CountExercise("count/apples", "apple", "count_apples_q", "count_apples_intro", 1, 4, 0.36f, 0f, AppleRow);
         LevelTemplates.Register(host, PlayContent.Level(Apples, h => { h.assignmentPool = new[] { apples }; h.limitGold = GoldNeedsAll; }));
 
         var fish = CountExercise("count/fish", "fish", "count_fish_q", "count_sea_intro", 1, 6, 0.3f, 10f);
@@ -36,15 +37,17 @@ public sealed class PlayCountLevels : IContentModule
 
     /// <summary>
     /// A counting exercise of one picture: N copies in rows of five (N from <paramref name="min"/> to below
-    /// <paramref name="max"/>), answered on the number row 1 to 10.
+    /// <paramref name="max"/>), answered on the number row 1 to 10 (or the row given).
     /// </summary>
-    public static Template CountExercise(string name, string sprite, string questionKey, string introKey, int min, int max, float scale, float tilt) =>
+    private static readonly Template AppleRow = PlayContent.NumberRowTemplate(1, 5, 5);
+
+    public static Template CountExercise(string name, string sprite, string questionKey, string introKey, int min, int max, float scale, float tilt, Template? row = null) =>
         new(name, () =>
         {
             var root = new SceneObject("Count " + sprite);
             var a = root.AddComponent<scr_assigmentCount>();
             PlayContent.DressExercise(a);
-            a.input = PlayContent.NumberRow;
+            a.input = row ?? PlayContent.NumberRow;
             a.inputPosition = PlayContent.InputPosition;
             a.assignmentObject = CountedObject(sprite);
             a.minNumber = min;
