@@ -124,14 +124,29 @@ internal static class Child
 
     private static void Confirm(HeadlessHost host, Func<scr_button?> button)
     {
-        Until(host, () =>
+        var exercise = Objects.FindObjectOfType<scr_gameHandler>()?.CurrentAssignment;
+        bool Left() => exercise != null && (!exercise.Alive() || exercise.IsTransitioningOff());
+        try
+        {
+            // An answer the exercise took already (the random child's, say) needs no tick: it leaves by itself.
+            Until(host, () =>
+            {
+                if (Left()) return true;
+                var b = button();
+                if (!b.Alive() || !b!.Enabled || !b.isActiveAndEnabled || !Still(b.sceneObject)) return false;
+                var anim = b.transform.Find("btn_ok_animation");
+                return anim == null || anim.localScale.X > 0.9f;
+            }, 15f, "the confirm button");
+        }
+        catch (TimeoutException t)
         {
             var b = button();
-            if (!b.Alive() || !b!.Enabled || !b.isActiveAndEnabled || !Still(b.sceneObject)) return false;
-            var anim = b.transform.Find("btn_ok_animation");
-            return anim == null || anim.localScale.X > 0.9f;
-        }, 15f, "the confirm button");
-        host.TapWorld(button()!.transform.position);
+            var e = Objects.FindObjectOfType<scr_gameHandler>()?.CurrentAssignment;
+            throw new TimeoutException($"the confirm button: alive {b.Alive()}, enabled {b?.Enabled}, active {b?.isActiveAndEnabled}, tweens {(b.Alive() ? Tween.Count(b!.sceneObject) : -1)}, "
+                + $"animation scale {b?.transform.Find("btn_ok_animation")?.localScale}; exercise {e?.GetType().Name} input {e?.HaveInput()} can answer {e?.GetCanAnswer()} finished question {e?.HaveFinishedQuestion()} "
+                + $"on {e?.IsTransitioningOn()} off {e?.IsTransitioningOff()} alive {e.Alive()} marked {e?.sceneObject.IsMarkedForDestroy}\n{t.Message}");
+        }
+        if (!Left()) host.TapWorld(button()!.transform.position);
     }
 
     private static scr_button Number(HeadlessHost host, scr_baseInput? row, int value)
@@ -139,6 +154,24 @@ internal static class Child
         scr_button? Find() => (row as scr_numberInput)?.Buttons.FirstOrDefault(b => b.Alive() && b!.data is int v && v == value);
         Until(host, () => Find() != null && row is scr_numberInput r && !r.IsDisabled(), 10f, "number button " + value);
         return Find()!;
+    }
+
+    /// <summary>The picture an exercise of pictures has chosen now, or null.</summary>
+    private static scr_pictureInput? Selection(scr_baseAssignment e) => e switch
+    {
+        scr_assignmentPictures_new p => p.CurrentSelection,
+        scr_assignmentPictures_labbuttons l => l.CurrentSelection,
+        scr_assignmentHospital h => h.CurrentSelection,
+        scr_assignmentPictures_weight w => w.CurrentSelection,
+        scr_assignmentVSB v => v.CurrentSelection,
+        _ => null,
+    };
+
+    /// <summary>Taps the number on the row, unless it is the one picked already (a picked number stays down).</summary>
+    private static void PickNumber(HeadlessHost host, scr_baseInput? row, int value, string what)
+    {
+        if (row is scr_numberInput r && r.GetSelection() == value) return;
+        TapButton(host, Number(host, row, value), what);
     }
 
     /// <summary>Answers the exercise wrong, as a child who picks something else does it on screen.</summary>
@@ -270,15 +303,15 @@ internal static class Child
         switch (exercise)
         {
             case scr_assigmentCount c:
-                TapButton(host, Number(host, c.CurrentInput, c.CurrentAnswer), "the counted number");
+                PickNumber(host, c.CurrentInput, c.CurrentAnswer, "the counted number");
                 Confirm(host, () => c.CurrentConfirmButton);
                 break;
             case scr_assignmentCountShapes s:
-                TapButton(host, Number(host, s.CurrentInput, s.CurrentAnswer), "the number of shapes");
+                PickNumber(host, s.CurrentInput, s.CurrentAnswer, "the number of shapes");
                 Confirm(host, () => s.CurrentConfirmButton);
                 break;
             case scr_assignmentAddition a:
-                TapButton(host, Number(host, a.CurrentInput, a.CurrentAnswer), "the sum");
+                PickNumber(host, a.CurrentInput, a.CurrentAnswer, "the sum");
                 Confirm(host, () => a.CurrentConfirmButton);
                 break;
             case scr_assignmentIdentifyNr i:
@@ -345,8 +378,12 @@ internal static class Child
             case scr_assignmentPictures_new or scr_assignmentPictures_labbuttons or scr_assignmentHospital or scr_assignmentPictures_weight or scr_assignmentVSB:
             {
                 scr_pictureInput? pick = null;
-                Until(host, () => (pick = PicturesKit.Pictures(exercise).right) != null && PicturesKit.Tappable(pick) && Still(exercise.sceneObject), 30f, "the right picture");
-                host.TapWorld(pick!.transform.position);
+                var right = PicturesKit.Pictures(exercise).right;
+                if (right == null || !ReferenceEquals(right, Selection(exercise)) || !exercise.HaveInput())
+                {
+                    Until(host, () => (pick = PicturesKit.Pictures(exercise).right) != null && PicturesKit.Tappable(pick) && Still(exercise.sceneObject), 30f, "the right picture");
+                    host.TapWorld(pick!.transform.position);
+                }
                 Confirm(host, () => exercise.CurrentConfirmButton);
                 break;
             }
