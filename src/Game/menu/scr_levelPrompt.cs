@@ -56,6 +56,20 @@ public class scr_lvlSelectTile : Component
     public int grade;
     public SceneObject?[] stars = new SceneObject?[3];
     public Animator? sprTile;
+    /// <summary>The level's picture on the front and the card back: each is seen only from its own side.</summary>
+    public SpriteRenderer? frontPicture, backPicture;
+
+    /// <summary>True while the tile shows its back (turned over about x, or on its way over).</summary>
+    public bool ShowsBack => transform.forward.Z < 0;
+
+    // Pictures are flat and drawn from both sides: the back would show through the front (and the front picture over
+    // the back) unless the one turned away is switched off.
+    public override void OnAfterFrame()
+    {
+        bool back = ShowsBack;
+        if (backPicture != null) backPicture.Enabled = back;
+        if (frontPicture != null) frontPicture.Enabled = !back;
+    }
 
     public void TileInitialize(bool shouldIdle)
     {
@@ -202,6 +216,7 @@ public class scr_lvlSelecter : Component
                 icon.name = "icon";
                 var sr = icon.GetComponent<SpriteRenderer>();
                 if (sr != null) sr.sprite = level.levelIcon;
+                tile.frontPicture = sr;
                 icon.transform.SetParent(holder, true);
                 icon.transform.localScale = new Vector3(0.5f, 0.5f, 1);
                 icon.transform.position += new Vector3(0, 0.05f, -0.065f);
@@ -214,6 +229,7 @@ public class scr_lvlSelecter : Component
                 back.name = "back";
                 var sr = back.GetComponent<SpriteRenderer>();
                 if (sr != null) sr.sprite = missing[i] ? locked ?? unknown : unknown;
+                tile.backPicture = sr;
                 back.transform.SetParent(holder, true);
                 back.transform.localScale = new Vector3(1, -1, 1);
                 back.transform.position += new Vector3(0, 0, 0.065f);

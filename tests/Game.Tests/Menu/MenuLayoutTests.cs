@@ -168,6 +168,39 @@ public class MenuLayoutTests
     }
 
     [Fact]
+    public void A_tile_shows_only_the_picture_of_the_side_it_turns_to_the_child_also_while_it_flips()
+    {
+        using var rig = PromptRig(new[] { 2, -1, 1, -1 }, new[] { 0, 2 });
+        var sel = rig.Selecter!;
+        rig.host.Step(1);
+        foreach (int i in new[] { 0, 2 })
+        {
+            Assert.False(sel.tiles[i].ShowsBack);
+            Assert.True(sel.tiles[i].frontPicture!.Enabled);
+            Assert.False(sel.tiles[i].backPicture!.Enabled, "a played tile's card back shows through its front");
+        }
+        foreach (int i in new[] { 1, 3 })
+        {
+            Assert.True(sel.tiles[i].ShowsBack);
+            Assert.True(sel.tiles[i].backPicture!.Enabled);
+            Assert.False(sel.tiles[i].frontPicture!.Enabled);
+        }
+        // A tap turns the unplayed tile over on its way into the level: its picture comes as its front comes round.
+        rig.host.RunUntil(() => sel.LevelButtons[1].Enabled, 3);
+        rig.Tap(sel.tiles[1].sceneObject);
+        bool sawBack = false, sawFront = false;
+        for (int f = 0; f < 90; f++)
+        {
+            rig.host.Step(1);
+            var t = sel.tiles[1];
+            Assert.Equal(t.ShowsBack, t.backPicture!.Enabled);
+            Assert.Equal(!t.ShowsBack, t.frontPicture!.Enabled);
+            sawBack |= t.ShowsBack; sawFront |= !t.ShowsBack;
+        }
+        Assert.True(sawBack && sawFront);
+    }
+
+    [Fact]
     public void The_boss_doors_cover_the_shut_boss_and_swing_to_its_edges_when_it_opens_and_when_shown_open()
     {
         using var rig = PromptRig(new[] { 3, 2, 1, 1 }, new[] { 0, 1, 2 });
