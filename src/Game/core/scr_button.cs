@@ -127,11 +127,14 @@ public class scr_button : Component
         if (Input.touchReleased && isDown)
         {
             isDown = false;
+            bool grew = isPressed;
             if (over) ButtonPressedEvent?.Invoke(this, timeHoldDown);
             isPressed = false;
             if (sceneObject.Alive() && !IsDestroyed)
             {
-                StartScale(targetScale, startScale);
+                // Only a button that grew shrinks back: a finger that slid off before the button grew (or that
+                // already shrank it on leaving) must not set it to a resting size it never measured.
+                if (grew) StartScale(targetScale, startScale);
                 if (!stayDown && renderer != null && upSprite != null) renderer.sprite = upSprite;
             }
         }

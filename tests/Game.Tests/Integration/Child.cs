@@ -382,9 +382,18 @@ internal static class Child
             {
                 scr_pictureInput? pick = null;
                 var right = PicturesKit.Pictures(exercise).right;
-                if (right == null || !ReferenceEquals(right, Selection(exercise)) || !exercise.HaveInput())
+                if (right == null || !ReferenceEquals(right, Selection(exercise)) || !(exercise.HaveInput() || exercise.CurrentConfirmButton?.Enabled == true))
                 {
-                    Until(host, () => (pick = PicturesKit.Pictures(exercise).right) != null && PicturesKit.Tappable(pick) && Still(exercise.sceneObject), 30f, "the right picture");
+                    try
+                    {
+                        Until(host, () => (pick = PicturesKit.Pictures(exercise).right) != null && PicturesKit.Tappable(pick) && Still(exercise.sceneObject), 30f, "the right picture");
+                    }
+                    catch (TimeoutException t)
+                    {
+                        var r = PicturesKit.Pictures(exercise).right;
+                        throw new TimeoutException($"the right picture: enabled {r?.Button?.Enabled}, shown {r?.IsShown()}, scale {r?.transform.lossyScale}, tweens {(r.Alive() ? Tween.Count(r!.sceneObject) : -1)}, "
+                            + $"at {r?.transform.position}, exercise tweens {Tween.Count(exercise.sceneObject)}, selected {ReferenceEquals(r, Selection(exercise))}, input {exercise.HaveInput()}, tick {exercise.CurrentConfirmButton?.Enabled}\n{t.Message}");
+                    }
                     host.TapWorld(pick!.transform.position);
                 }
                 Confirm(host, () => exercise.CurrentConfirmButton);

@@ -77,4 +77,34 @@ public class RandomChildTests
         Child.PlayPractice(rig.host, h);
         Assert.Empty(rig.Errors);
     }
+
+    /// <summary>A quick swipe that starts on a picture and slides off at once leaves the picture as it was, not shrunk to nothing.</summary>
+    [Theory]
+    [InlineData(7, 4, "Floor_07_level-05 right object")]
+    [InlineData(5, 2, "Floor_05_level-03 pictures")]
+    [InlineData(7, 1, "Floor_07_level-02 lab")]
+    public void A_swipe_off_a_picture_leaves_it_where_the_child_can_tap_it(int floor, int level, string name)
+    {
+        using var rig = new GameRig(seed: 900 + floor * 10 + level);
+        var s = rig.host.Settings;
+        s.SetString(LevelChoiceKeys.SelectedLevelName, name);
+        s.SetInt(LevelChoiceKeys.SelectedFloor, floor);
+        s.SetInt(LevelChoiceKeys.StartChallenge, 0);
+        rig.host.Scenes.LoadNow("s_game");
+        rig.host.Step(2);
+        var h = rig.Handler!;
+        rig.Wait(() => Child.Ready(h) != null, 20, "the first question");
+        var e = Child.Ready(h)!;
+        var (pictures, right) = CountingTower.Game.Tests.Exercises.PicturesKit.Pictures(e);
+        Assert.NotNull(right);
+        rig.host.RunUntil(() => right!.Button!.Enabled && Tween.Count(right.sceneObject) == 0, 10, "the pictures to take taps");
+        var size = right!.transform.localScale;
+        var at = rig.host.WorldToScreen(right.transform.position);
+        // Off the picture at the first step of the swipe.
+        rig.host.Drag(at, new Vector2(at.X < 270 ? 530 : 10, 20), 2);
+        rig.host.RunFor(0.5f);
+        Assert.Equal(size, right.transform.localScale);
+        Child.PlayPractice(rig.host, h);
+        Assert.Empty(rig.Errors);
+    }
 }
