@@ -156,6 +156,16 @@ internal static class Child
         return Find()!;
     }
 
+    /// <summary>
+    /// Where a finger takes a thing: its middle, or, for a thing dropped half over the edge of the screen, the nearest
+    /// point of it still on the screen.
+    /// </summary>
+    private static Vector2 OnScreen(HeadlessHost host, Vector3 world)
+    {
+        var p = host.WorldToScreen(world);
+        return new Vector2(Math.Clamp(p.X, 4f, Screen.width - 4f), Math.Clamp(p.Y, 4f, Screen.height - 4f));
+    }
+
     /// <summary>The picture an exercise of pictures has chosen now, or null.</summary>
     private static scr_pictureInput? Selection(scr_baseAssignment e) => e switch
     {
@@ -421,7 +431,7 @@ internal static class Child
                 {
                     Until(host, () => o.CanBeDragged, 5f, "a thing to sort");
                     var box = so.sortBoxes.Single(b => b.GetID() == o.GetID()).transform.position;
-                    host.DragWorld(o.transform.position, box + new Vector3(0f, 0.2f, 0f));
+                    host.Drag(OnScreen(host, o.transform.position), host.WorldToScreen(box + new Vector3(0f, 0.2f, 0f)));
                 }
                 Confirm(host, () => so.CurrentConfirmButton);
                 break;

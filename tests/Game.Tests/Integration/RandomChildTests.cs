@@ -11,11 +11,20 @@ namespace CountingTower.Game.Tests.Integration;
 /// </summary>
 public class RandomChildTests
 {
-    [Theory]
-    [MemberData(nameof(ChallengeTimeoutTests.AllLevels), MemberType = typeof(ChallengeTimeoutTests))]
-    public void Random_taps_and_drags_never_break_a_level(int floor, int level, string name)
+    /// <summary>Every level with two runs of random touches (the second one's seeds once shrank a picture to nothing).</summary>
+    public static TheoryData<int, int, string, int> AllLevelsTwice()
     {
-        using var rig = new GameRig(seed: 77 + floor * 10 + level);
+        var d = new TheoryData<int, int, string, int>();
+        foreach (var sweep in new[] { 0, 4 })
+            foreach (var (f, l, n) in GameRig.Levels()) d.Add(f, l, n, sweep);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllLevelsTwice))]
+    public void Random_taps_and_drags_never_break_a_level(int floor, int level, string name, int sweep)
+    {
+        using var rig = new GameRig(seed: 77 + floor * 10 + level + sweep * 7919);
         var s = rig.host.Settings;
         s.SetString(LevelChoiceKeys.SelectedLevelName, name);
         s.SetInt(LevelChoiceKeys.SelectedFloor, floor);
@@ -24,7 +33,7 @@ public class RandomChildTests
         rig.host.Scenes.LoadNow("s_game");
         rig.host.Step(2);
         var h = rig.Handler!;
-        var rnd = new Random(floor * 100 + level);
+        var rnd = new Random(floor * 100 + level + sweep * 7919);
         var home = Objects.FindObjectOfType<scr_buttonBack_temp>();
         var homeAt = home != null ? rig.host.WorldToScreen(home.transform.position) : new Vector2(-100, -100);
         Vector2 Somewhere()
