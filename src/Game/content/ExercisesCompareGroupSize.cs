@@ -23,7 +23,7 @@ public sealed class ExercisesCompareGroupSize : IContentModule
 
         var exact = Enumerable.Range(2, 5).Select(n =>
             Exercise($"compare/exactly {n}", GroupAnswerType.FindSpecific, new[] { "syringe", "bandage", "pill", "thermometer" }, 1, 8, n)).ToArray();
-        LevelTemplates.Register(host, PlayContent.Level(Exactly, h => { h.assignmentPool = exact; h.assignmentBeforeChallengeMode = 6; }));
+        LevelTemplates.Register(host, PlayContent.Level(Exactly, h => { h.assignmentPool = exact; h.assignmentBeforeChallengeMode = 6; h.parTime = 13f; }));
         RegisterAll(host, exact.Prepend(flowers).Prepend(cherries).ToArray());
     }
 

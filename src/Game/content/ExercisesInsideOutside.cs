@@ -21,8 +21,8 @@ public sealed class ExercisesInsideOutside : IContentModule
         var things = ThingSprites.Select(Thing).ToArray();
         var inside = Exercise("basket/inside", true, basket, things);
         var outside = Exercise("basket/outside", false, basket, things);
-        LevelTemplates.Register(host, PlayContent.Level(IntoBasket, h => { h.assignmentPool = new[] { inside }; }));
-        LevelTemplates.Register(host, PlayContent.Level(OutOfBasket, h => { h.assignmentPool = new[] { outside }; }));
+        LevelTemplates.Register(host, PlayContent.Level(IntoBasket, h => { h.assignmentPool = new[] { inside }; h.parTime = 13f; }));
+        LevelTemplates.Register(host, PlayContent.Level(OutOfBasket, h => { h.assignmentPool = new[] { outside }; h.parTime = 13f; }));
         foreach (var t in things.Append(basket).Append(inside).Append(outside)) host.Resources.Register(t.Name, t);
     }
 

@@ -21,17 +21,22 @@ public sealed partial class ExercisesPictures : IContentModule
     public void Install(GameHost host)
     {
         var templates = new List<Template>();
-        void Level(string name, Template[] pool)
+        void Level(string name, Template[] pool, float? parTime = null)
         {
             templates.AddRange(pool);
-            LevelTemplates.Register(host, PlayContent.Level(name, h => h.assignmentPool = pool));
+            LevelTemplates.Register(host, PlayContent.Level(name, h =>
+            {
+                h.assignmentPool = pool;
+                if (parTime is float t) h.parTime = t;
+            }));
         }
         Level(FarmPictures, FarmPool());
         Level(Tubes, TubePool());
         Level(Lab, LabPool());
         Level(Hospital, HospitalPool());
-        Level(Heavier, WeightPool(true));
-        Level(Lighter, WeightPool(false));
+        // The boxes sink and rise before the next question: a fuse tile of 13 s leaves a child time to think.
+        Level(Heavier, WeightPool(true), 13f);
+        Level(Lighter, WeightPool(false), 13f);
         Level(RightObject, VsbPool());
         foreach (var t in templates) host.Resources.Register(t.Name, t);
     }

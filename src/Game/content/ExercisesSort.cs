@@ -30,7 +30,7 @@ public sealed class ExercisesSort : IContentModule
     public void Install(GameHost host)
     {
         var sort = Exercise();
-        LevelTemplates.Register(host, PlayContent.Level(Sorting, h => { h.assignmentPool = new[] { sort }; h.assignmentBeforeChallengeMode = PracticeCount; }));
+        LevelTemplates.Register(host, PlayContent.Level(Sorting, h => { h.assignmentPool = new[] { sort }; h.assignmentBeforeChallengeMode = PracticeCount; h.parTime = 13f; }));
         host.Resources.Register(sort.Name, sort);
     }
 
