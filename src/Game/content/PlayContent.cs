@@ -31,7 +31,11 @@ public sealed class PlayContent : IContentModule
 
     /// <summary>The camera's half height in the game scene: the floor backgrounds fill it exactly.</summary>
     public const float CameraSize = 4.8f;
-    public static readonly Vector3 QuestionPosition = new(0f, 2.95f, -1f);
+    /// <summary>The question text: centred between the box's left edge and its speaker.</summary>
+    public static readonly Vector3 QuestionPosition = new(0.2f, 2.95f, -1f);
+    /// <summary>The question box stands right of the back button, so neither covers the other.</summary>
+    public static readonly Vector3 QuestionBoxPosition = new(0.4f, 2.95f, 0.5f);
+    public const float QuestionBoxScale = 0.83f;
     public static readonly Vector3 ConfirmPosition = new(0f, -1.35f, -1f);
     public static readonly Vector3 InputPosition = new(-2f, -2.35f, -1f);
 
@@ -67,7 +71,8 @@ public sealed class PlayContent : IContentModule
         ratio.alsoResizeObj = bg;
 
         var box = new SceneObject("QuestionBox");
-        box.transform.position = new Vector3(QuestionPosition.X, QuestionPosition.Y, 0.5f);
+        box.transform.position = QuestionBoxPosition;
+        box.transform.localScale = new Vector3(QuestionBoxScale, QuestionBoxScale, 1f);
         var boxRenderer = box.AddComponent<SpriteRenderer>();
         boxRenderer.sprite = Assets.Sprite("question_box");
         box.AddComponent<scr_questionBox>();

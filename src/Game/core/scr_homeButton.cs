@@ -48,7 +48,8 @@ public class scr_buttonBack_temp : Component
         button = GetComponent<scr_button>();
         if (button != null) button.ButtonPressedEvent += GoBack;
         var p = scr_screenPositions.GetPosition(AnchorPoint.UpperLeft, true);
-        transform.position = new Vector3(p.X + 0.3f, p.Y - 0.3f, -9f);
+        // Low enough to clear the challenge fuse's start, left of the question box.
+        transform.position = new Vector3(p.X + 0.25f, p.Y - 0.45f, -9f);
     }
 
     public void GoBack(scr_button source, float timeHeld)

@@ -32,7 +32,7 @@ public class CornerButtonTests
     {
         using var r = new Rig();
         var a = scr_screenPositions.GetPosition(AnchorPoint.UpperLeft, true);
-        Assert.Equal(new Vector3(a.X + 0.3f, a.Y - 0.3f, -9), r.back.transform.position);
+        Assert.Equal(new Vector3(a.X + 0.25f, a.Y - 0.45f, -9), r.back.transform.position);
     }
 
     [Fact]
