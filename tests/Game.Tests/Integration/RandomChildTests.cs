@@ -35,7 +35,8 @@ public class RandomChildTests
         var h = rig.Handler!;
         var rnd = new Random(floor * 100 + level + sweep * 7919);
         var home = Objects.FindObjectOfType<scr_buttonBack_temp>();
-        var homeAt = home != null ? rig.host.WorldToScreen(home.transform.position) : new Vector2(-100, -100);
+        // The button hangs from its corner pivot: keep clear of the middle of what it covers.
+        var homeAt = home != null ? rig.host.WorldToScreen(home.GetComponent<BoxCollider>()?.bounds.center ?? home.transform.position) : new Vector2(-100, -100);
         Vector2 Somewhere()
         {
             // Anywhere but on the home button, which would end the level.
