@@ -216,10 +216,10 @@ public sealed class ExercisesCountContent : IContentModule
             .Select(p => (Template?)new Template(p, () => CountPieces.SpriteObject(p, CountPieces.Pic(p), 0.36f, 2))).ToArray();
         // The sum stands on the meadow below the floor's barn, the number row lower down: a column of four stays
         // clear of the barn, the question box and the number row.
-        a.mathStartY = -1.75f;
+        a.mathStartY = -1.82f;
         a.objectSpaceY = 0.6f;
         a.textNumbers = CountPieces.TextTemplate("addition number", 200, 0.08f, CountPieces.TextColour);
-        a.inputPosition = PlayContent.InputPosition with { Y = -3.55f };
+        a.inputPosition = PlayContent.InputPosition with { Y = -3.65f };
         a.input = CountPieces.NumberRow(maxAnswer, Math.Min(maxAnswer, 5));
         a.sndNumbers = CountPieces.Numbers(true);
         a.sndAnimals1 = Assets.Voice("addition_animals", true);
