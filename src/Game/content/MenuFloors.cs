@@ -56,7 +56,7 @@ public static class MenuFloors
         }, "tower_floor_01", "music_floor_01", "snd_ambience_01"),
         new(2, "workshop", new[]
         {
-            L(2, 1, "nails", "Spika spikar", "Hammer the nails", N, "nail"),
+            L(2, 1, "nails", "Spika spikar", "Hammer the nails", N, "hammer"),
             L(2, 2, "shapes", "Räkna former", "Count the shapes", N, "shape_star"),
             L(2, 3, "longest", "Längst", "The longest", C, "pencil"),
             L(2, 4, "numerals", "Hitta siffran", "Find the number", Id, "dice"),

@@ -9,18 +9,10 @@ public sealed class PlayBossLevels : IContentModule
 {
     public int Order => 60;
 
-    /// <summary>The regular levels of each floor (index 0 = floor 1), by template name, with the icon shown on the boss tiles.</summary>
+    /// <summary>The regular levels of each floor (index 0 = floor 1), by template name, with the icon shown on the boss
+    /// tiles: the tower's own catalogue, so a level's tile and its boss icon are always the same picture.</summary>
     public static readonly (string name, string icon)[][] FloorLevels =
-    {
-        new[] { ("Floor_01_level-01 apples", "apple"), ("Floor_01_level-02 numbers", "dice"), ("Floor_01_level-03 same", "cat"), ("Floor_01_level-04 most", "cherries") },
-        new[] { ("Floor_02_level-01 nails", "hammer"), ("Floor_02_level-02 shapes", "shape_star"), ("Floor_02_level-03 longest", "pencil"), ("Floor_02_level-04 numerals", "dice") },
-        new[] { ("Floor_03_level-01 fish", "fish"), ("Floor_03_level-02 crocodile", "crocodile"), ("Floor_03_level-03 sea animals", "octopus"), ("Floor_03_level-04 same", "crab") },
-        new[] { ("Floor_04_level-01 robot", "robot"), ("Floor_04_level-02 count ten", "pear"), ("Floor_04_level-03 numbers", "dice"), ("Floor_04_level-04 monkey", "monkey"), ("Floor_04_level-05 shortest", "crayon") },
-        new[] { ("Floor_05_level-01 basket", "basket_emoji"), ("Floor_05_level-02 heavier", "elephant"), ("Floor_05_level-03 pictures", "cow"), ("Floor_05_level-04 addition", "carrot") },
-        new[] { ("Floor_06_level-01 hospital", "hospital_bed"), ("Floor_06_level-02 starfish", "starfish_red"), ("Floor_06_level-03 out of basket", "basket_emoji"), ("Floor_06_level-04 paint", "paint_can_blue"), ("Floor_06_level-05 exactly", "balloon_red") },
-        new[] { ("Floor_07_level-01 instruments", "guitar"), ("Floor_07_level-02 lab", "microscope"), ("Floor_07_level-03 lighter", "feather"), ("Floor_07_level-04 sorting", "package"), ("Floor_07_level-05 right object", "magnifier") },
-        new[] { ("Floor_08_level-01 numbers", "rocket"), ("Floor_08_level-02 tubes", "tube_blue"), ("Floor_08_level-03 two walls", "paint_can_green"), ("Floor_08_level-04 larger smaller", "crocodile") },
-    };
+        MenuFloors.All.Select(f => f.levels.Select(l => (l.template, l.icon)).ToArray()).ToArray();
 
     public static string BossName(int floor) => $"Floor_{floor:00}_boss";
 
