@@ -1,6 +1,7 @@
 using System.Numerics;
 using CountingTower.Content;
 using CountingTower.Engine;
+using PlayFixture = CountingTower.Game.Tests.Play.PlayFixture;
 using CountingTower.Exercises;
 using CountingTower.Play;
 
@@ -20,15 +21,8 @@ public class ExercisesCountLevelsTests
     [InlineData(ExercisesCountLevels.NumbersTo20, 8)]
     public void A_child_plays_the_practice_to_the_countdown(string level, int floor)
     {
-        using var host = new HeadlessHost(seed: floor * 31 + level.Length);
-        GameContent.Install(host);
-        foreach (var stub in new[] { "s_menu", "s_loading" })
-            if (!host.Scenes.IsRegistered(stub)) host.Scenes.Register(stub, () => new SceneObject("Main Camera").AddComponent<Camera>());
-        host.Settings.SetString("kx31-SelectedLevelName", level);
-        host.Settings.SetInt("kx31-SelectedFloor", floor);
-        host.Settings.SetInt("kx31-startChallange", 0);
-        host.Scenes.LoadNow("s_game");
-        host.Step(2);
+        using var fx = new PlayFixture(level, floor, seed: floor * 31 + level.Length);
+        var host = fx.Host;
         var handler = Objects.FindObjectOfType<scr_gameHandler>();
         Assert.NotNull(handler);
 
