@@ -73,12 +73,7 @@ public sealed class ExercisesCountContent : IContentModule
         var root = new SceneObject(name);
         var a = root.AddComponent<scr_assigmentCountNails>();
         CountPieces.Voices(a, "nails_intro", "nails_q", "nails_reset");
-        a.followUpQuestionSwe = Assets.Voice("nails_followup", true);
-        a.followUpQuestionEng = Assets.Voice("nails_followup", false);
-        a.sndWrongTooFewSwe = Assets.Voice("nails_too_few", true);
-        a.sndWrongTooFewEng = Assets.Voice("nails_too_few", false);
-        a.sndWrongTooManySwe = Assets.Voice("nails_too_many", true);
-        a.sndWrongTooManyEng = Assets.Voice("nails_too_many", false);
+        CountPieces.CountingReplies(a, "nails");
         a.questionTextSwe = "Spika i # spikar. Tryck sedan på bocken.";
         a.questionTextEng = "Hammer in # nails. Then tap the tick.";
         a.questionTextSweOne = "Spika i # spik. Tryck sedan på bocken.";
@@ -139,12 +134,7 @@ public sealed class ExercisesCountContent : IContentModule
         var a = root.AddComponent<scr_assigmentCountNails>();
         a.Starfish = true;
         CountPieces.Voices(a, "starfish_intro", "starfish_q", "nails_reset");
-        a.followUpQuestionSwe = Assets.Voice("starfish_followup", true);
-        a.followUpQuestionEng = Assets.Voice("starfish_followup", false);
-        a.sndWrongTooFewSwe = Assets.Voice("starfish_too_few", true);
-        a.sndWrongTooFewEng = Assets.Voice("starfish_too_few", false);
-        a.sndWrongTooManySwe = Assets.Voice("starfish_too_many", true);
-        a.sndWrongTooManyEng = Assets.Voice("starfish_too_many", false);
+        CountPieces.CountingReplies(a, "starfish");
         a.questionTextSwe = "Peta på # sjöstjärnor. Tryck sedan på bocken.";
         a.questionTextEng = "Poke # starfish. Then tap the tick.";
         a.questionTextSweOne = "Peta på # sjöstjärna. Tryck sedan på bocken.";

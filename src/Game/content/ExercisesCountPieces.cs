@@ -98,4 +98,16 @@ internal static class CountPieces
         a.sndResetVoiceSwe = Assets.Voice(reset, true);
         a.sndResetVoiceEng = Assets.Voice(reset, false);
     }
+
+    /// <summary>The nail and starfish lines: the number said after the question, and the too-few and too-many replies
+    /// ("&lt;kind&gt;_followup", "&lt;kind&gt;_too_few", "&lt;kind&gt;_too_many").</summary>
+    public static void CountingReplies(scr_assigmentCountNails a, string kind)
+    {
+        a.followUpQuestionSwe = Assets.Voice(kind + "_followup", true);
+        a.followUpQuestionEng = Assets.Voice(kind + "_followup", false);
+        a.sndWrongTooFewSwe = Assets.Voice(kind + "_too_few", true);
+        a.sndWrongTooFewEng = Assets.Voice(kind + "_too_few", false);
+        a.sndWrongTooManySwe = Assets.Voice(kind + "_too_many", true);
+        a.sndWrongTooManyEng = Assets.Voice(kind + "_too_many", false);
+    }
 }
