@@ -34,6 +34,18 @@ internal static class GroupExerciseHelpers
         return sr;
     }
 
+    /// <summary>
+    /// Rows of tiles under a group: n + 1 tiles from <paramref name="x0"/>, <paramref name="spaceX"/> apart, the first and
+    /// last with their end pictures, one row every <paramref name="spaceY"/> down from <paramref name="y"/>.
+    /// </summary>
+    public static void LayTileRows(Template? tile, Sprite? start, Sprite? middle, Sprite? end, Transform parent,
+        int n, float x0, float spaceX, float y, float spaceY, int rows)
+    {
+        for (int r = 0; r < rows; r++)
+            for (int t = 0; t <= n; t++)
+                MakeSprite(tile, new Vector3(x0 + t * spaceX, y - r * spaceY, -1f), t == 0 ? start : t == n ? end : middle, parent);
+    }
+
     public static AudioClip? At(AudioClip?[]? clips, int index) =>
         clips != null && index >= 0 && index < clips.Length ? clips[index] : null;
 

@@ -91,10 +91,7 @@ public class scr_assignmentCompareGroupSize : GroupSizeExercise
         if (s > 0 && tileSpaceX != 0f)
         {
             int n = (int)MathF.Round(k * objectSpaceX / tileSpaceX, MidpointRounding.ToEven);
-            for (int r = 0; r < rows; r++)
-                for (int t = 0; t <= n; t++)
-                    MakeSprite(tileObject, new Vector3(-0.5f * n * tileSpaceX + t * tileSpaceX, y - r * tileSpaceY, -1f),
-                        t == 0 ? spriteStart : t == n ? spriteEnd : spriteTile, group.transform);
+            LayTileRows(tileObject, spriteStart, spriteTile, spriteEnd, group.transform, n, -0.5f * n * tileSpaceX, tileSpaceX, y, tileSpaceY, rows);
         }
 
         FitTileGroupBox(group, s, perRow, rows);

@@ -102,10 +102,7 @@ public class scr_assignmentCompareGroupSizeRobot : GroupSizeExercise
         if (s > 0 && tileSpaceX != 0f)
         {
             int n = (int)MathF.Round((k * objectSpaceX + 0.125f * s * objectSpaceX) / tileSpaceX, MidpointRounding.ToEven);
-            for (int row = 0; row < rows; row++)
-                for (int t = 0; t <= n; t++)
-                    MakeSprite(tileObject, new Vector3(-0.5f * n * tileSpaceX - 0.125f * objectSpaceX + t * tileSpaceX, y - row * tileSpaceY, -1f),
-                        t == 0 ? spriteStart : t == n ? spriteEnd : spriteTile, group.transform);
+            LayTileRows(tileObject, spriteStart, spriteTile, spriteEnd, group.transform, n, -0.5f * n * tileSpaceX - 0.125f * objectSpaceX, tileSpaceX, y, tileSpaceY, rows);
         }
         FitTileGroupBox(group, s, perRow, rows);
         MakeGroupButton(group, i);
