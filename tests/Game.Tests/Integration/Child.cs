@@ -122,6 +122,16 @@ internal static class Child
     private static void TapObject(HeadlessHost host, SceneObject? o, string what, bool bobs = false) =>
         TapButton(host, o?.GetComponent<scr_button>(), what, bobs);
 
+    /// <summary>Drags the can onto the wall until the wall is fully painted (ten strokes at most).</summary>
+    private static void PaintUntilDone(HeadlessHost host, scr_assignmentPaintWall p, int w, scr_paintObject can, SceneObject wall)
+    {
+        for (int k = 0; k < 10 && p.WallProgress(w) < 3; k++)
+        {
+            Until(host, () => can.CanBeDragged, 5f, "the paint can");
+            host.DragWorld(can.transform.position, wall.transform.position);
+        }
+    }
+
     private static void Confirm(HeadlessHost host, Func<scr_button?> button)
     {
         var exercise = Objects.FindObjectOfType<scr_gameHandler>()?.CurrentAssignment;
@@ -297,11 +307,7 @@ internal static class Child
                     if (wall == null) continue;
                     // Wall one in a colour it does not want, the other in its own.
                     var can = w == 0 ? p.Cans.First(c => c.id != 0) : p.Cans.Single(c => c.id == w);
-                    for (int k = 0; k < 10 && p.WallProgress(w) < 3; k++)
-                    {
-                        Until(host, () => can.CanBeDragged, 5f, "the paint can");
-                        host.DragWorld(can.transform.position, wall.transform.position);
-                    }
+                    PaintUntilDone(host, p, w, can, wall);
                 }
                 Confirm(host, () => p.CurrentConfirmButton);
                 break;
@@ -442,11 +448,7 @@ internal static class Child
                     var wall = p.Wall(w);
                     if (wall == null) continue;
                     var can = p.Cans.Single(c => c.id == w);
-                    for (int k = 0; k < 10 && p.WallProgress(w) < 3; k++)
-                    {
-                        Until(host, () => can.CanBeDragged, 5f, "the paint can");
-                        host.DragWorld(can.transform.position, wall.transform.position);
-                    }
+                    PaintUntilDone(host, p, w, can, wall);
                 }
                 Confirm(host, () => p.CurrentConfirmButton);
                 break;
