@@ -57,6 +57,7 @@ public static class Program
             var start = sceneName ?? (host.Scenes.IsRegistered(StartScene) ? StartScene : DemoSceneName);
             if (!host.Scenes.IsRegistered(start)) { log.Error($"Scene '{start}' is not registered; showing the demo"); start = DemoSceneName; }
             log.Info($"Starting scene {start}");
+            if (start != StartScene) CoreContent.PlaceLanguageHolder();
             host.Scenes.LoadNow(start);
             int code = DesktopRunner.Run(host, platform, options);
             host.Audio.Backend = null;
