@@ -178,4 +178,41 @@ public class TextFitTests
         host.Step(1);
         Assert.Equal(PlayContent.QuestionCharacterSize, longOne.characterSize);
     }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Every_prompt_text_in_both_languages_lies_inside_the_dotted_border_above_its_buttons(int width, int height)
+    {
+        using var host = new HeadlessHost(width: width, height: height);
+        GameContent.Install(host);
+        host.Settings.SetString("kx31-SelectedLevelName", PlayCountLevels.Apples);
+        host.Settings.SetInt("kx31-SelectedFloor", 1);
+        host.Scenes.LoadNow("s_game");
+        host.Step(2);
+        var cam = Camera.main!;
+        foreach (var lang in new[] { Language.Swe, Language.Eng })
+            foreach (var name in new[] { CoreContent.PromptLeaveLevel, CoreContent.PromptHome, CoreContent.PromptBossLoseTime, CoreContent.PromptBossLoseWrong, CoreContent.PromptFail })
+            {
+                scr_language.Instance.language = lang;
+                var prompt = host.Resources.Load<Template>(name)!;
+                var p = Objects.Instantiate(prompt, Vector3.Zero, Quaternion.Identity).GetComponent<scr_basePrompt>()!;
+                var box = Objects.Instantiate(p.promptObject!, Vector3.Zero, Quaternion.Identity);
+                host.Step(1);
+                var q = box.GetComponentsInChildren<TextMesh>().Single(t => t.sceneObject.name == "question");
+                Assert.False(string.IsNullOrWhiteSpace(q.text));
+                var picture = box.GetComponent<SpriteRenderer>()!;
+                var b = picture.bounds;
+                Assert.True(b.size.X <= cam.viewWidth && b.size.Y <= cam.viewHeight, $"the {name} box {b.size} is larger than the view");
+                // The dotted border of the 480 × 380 picture, short of the tops of the buttons (and their labels).
+                float buttonsTop = box.GetComponentsInChildren<scr_button>().Where(x => x.sceneObject != box)
+                    .Select(x => x.GetComponent<SpriteRenderer>()!.bounds.max.Y).Max();
+                var border = RoundedArea.FromPicture(new Vector2(b.center.X, b.center.Y), b.size.X / 480f, new Vector2(480, 380), 32, 32, 448, 328, 26);
+                float top = border.centre.Y + border.size.Y / 2f;
+                var above = new RoundedArea(new Vector2(border.centre.X, (top + buttonsTop) / 2f), new Vector2(border.size.X, top - buttonsTop), border.cornerRadius);
+                AssertLinesInside(q, above, $"{name} ({lang})");
+                Objects.Destroy(box);
+                Objects.Destroy(p.sceneObject);
+                host.Step(1);
+            }
+    }
 }
