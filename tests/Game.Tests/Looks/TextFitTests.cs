@@ -165,6 +165,7 @@ public class TextFitTests
         var longOne = Objects.Instantiate(PlayContent.QuestionText, PlayContent.QuestionPosition, Quaternion.Identity).GetComponent<TextMesh>()!;
         const string instruments = "Vilket instrument passar i väskan? Dra det till väskan och tryck på bocken.";
         longOne.text = RVhelper.WrapText(instruments, 30);
+        longOne.sceneObject.AddComponent<BoxCollider>();                  // as the question's tap area is made
         host.Step(1);
         Assert.Equal(PlayContent.QuestionCharacterSize, shortOne.characterSize);
         Assert.Equal("Hur många äpplen ser du?", shortOne.text);
@@ -173,6 +174,10 @@ public class TextFitTests
         // A step larger would not fit, whatever the wrapping.
         float larger = longOne.characterSize + 0.005f;
         Assert.False(TextBoxFit.Fit(longOne, instruments, longOne.transform.position, PlayContent.QuestionArea, 30, larger, larger, 1f, 0.9f, 0.05f).fits);
+        // The tap area that repeats the question covers the fitted text, not the text as it was first wrapped.
+        var tap = longOne.GetComponent<BoxCollider>()!.bounds;
+        Assert.Equal(longOne.bounds.size.X, tap.size.X, 3);
+        Assert.Equal(longOne.bounds.size.Y, tap.size.Y, 3);
         // A text set later (a number filled in after the drawing) is fitted again.
         longOne.text = "Det här är siffran 7!";
         host.Step(1);
