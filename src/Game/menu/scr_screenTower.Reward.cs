@@ -161,13 +161,7 @@ public partial class scr_screenTower
         int next = Store.CurrentUnlockedFloor() + 1;
         if (next > 7)
         {
-            DisableAllFloors();
-            DisableButtons();
-            dragSpeed = 0;
-            canDrag = false;
-            muteButton?.HideButton();
-            if (currentBackBtn.Alive()) Tween.ScaleTo(currentBackBtn!.sceneObject, new TweenArgs { scale = new Vector3(0, 0, 1), time = 0.3f });
-            if (currentStatsBtn.Alive()) Tween.ScaleTo(currentStatsBtn!.sceneObject, new TweenArgs { scale = new Vector3(0, 0, 1), time = 0.3f });
+            TurnOffControlsForCredits();
             playingCredits = true;
             StartCredits();
             return;
@@ -181,6 +175,17 @@ public partial class scr_screenTower
             onComplete = "UpgradeFloor", onCompleteTarget = target, onCompleteParams = FloorState.UNLOCKABLE,
         });
         Delay.AddDelay(sceneObject, "EnableControlsAgain", 1.5f);
+    }
+
+    private void TurnOffControlsForCredits()
+    {
+        DisableAllFloors();
+        DisableButtons();
+        dragSpeed = 0;
+        canDrag = false;
+        muteButton?.HideButton();
+        if (currentBackBtn.Alive()) Tween.ScaleTo(currentBackBtn!.sceneObject, new TweenArgs { scale = new Vector3(0, 0, 1), time = 0.3f });
+        if (currentStatsBtn.Alive()) Tween.ScaleTo(currentStatsBtn!.sceneObject, new TweenArgs { scale = new Vector3(0, 0, 1), time = 0.3f });
     }
 
     public void EnableControlsAgain()
