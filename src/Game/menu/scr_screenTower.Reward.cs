@@ -74,10 +74,13 @@ public partial class scr_screenTower
         if (rewardScreen == null) { Log.Error("The tower has no reward card"); ReturnFromRewardScreen(false); return; }
         currentReward = Objects.Instantiate<scr_rewardScreen>(rewardScreen, new Vector3(0, RewardCardY, -5), (Quaternion?)Quaternion.Identity);
         currentReward.transform.localScale = new Vector3(2, 2, 1);
+        // The result is read back from the stored settings, outside input: each figure held to what a run can show.
+        float perc = Settings.GetFloat("kx31-shouldPlayReward-correctPerc", 0);
+        float perExercise = Settings.GetFloat("kx31-shouldPlayReward-timePerAssigments", 0);
         currentReward.Initialize(name,
-            Settings.GetInt("kx31-shouldPlayReward-completedAssignments", 0),
-            Settings.GetFloat("kx31-shouldPlayReward-correctPerc", 0),
-            Settings.GetFloat("kx31-shouldPlayReward-timePerAssigments", 0),
+            Math.Clamp(Settings.GetInt("kx31-shouldPlayReward-completedAssignments", 0), 0, StatsAssignment.MaxRunExercises),
+            float.IsFinite(perc) ? Math.Clamp(perc, 0f, 100f) : 0f,
+            float.IsFinite(perExercise) ? Math.Clamp(perExercise, 0f, StatsAssignment.MaxRunSeconds) : 0f,
             Settings.GetInt("kx31-shouldPlayReward-testGainedRank", 0),
             this, icon, f.tileFrame, f.tileCenter);
         Delay.AddDelay(sceneObject, "FireRocket", 1.5f);
