@@ -36,8 +36,8 @@ public static class Program
         string settingsFile = (settings as JsonFileSettingsStore)?.Path ?? settingsPath ?? JsonFileSettingsStore.DefaultPath;
         using var host = new GameHost(settings, seed);
         var log = host.Log;
+        int earlier = log.Lines.Count; // what opening the stored settings logged, before the console and the file took the log
         log.WriteToConsole = true;
-        if (storeFailure != null) log.Error($"The stored settings at {settingsFile} could not be opened ({storeFailure}); playing from the defaults, nothing will be kept");
         StreamWriter? logFile = null;
         try
         {
@@ -47,6 +47,8 @@ public static class Program
             log.File = logFile;
         }
         catch (Exception e) { log.Warning("No log file: " + e.Message); }
+        log.EchoKeptLines(earlier);
+        if (storeFailure != null) log.Error($"The stored settings at {settingsFile} could not be opened ({storeFailure}); playing from the defaults, nothing will be kept");
 
         try
         {

@@ -189,36 +189,15 @@ public sealed class JsonFileSettingsStore : MemorySettingsStore
             var v = kv.Value;
             switch (kind)
             {
-                case 'i': w.WriteNumber(Whole(kv.Key), v.Int); break;
+                case 'i': w.WriteNumber(kv.Key, v.Int); break;
                 case 'f':
-                    if (float.IsFinite(v.Float)) w.WriteNumber(Whole(kv.Key), v.Float);
-                    else w.WriteString(Whole(kv.Key), float.IsNaN(v.Float) ? "NaN" : v.Float > 0 ? "Infinity" : "-Infinity");
+                    if (float.IsFinite(v.Float)) w.WriteNumber(kv.Key, v.Float);
+                    else w.WriteString(kv.Key, float.IsNaN(v.Float) ? "NaN" : v.Float > 0 ? "Infinity" : "-Infinity");
                     break;
-                default: w.WriteString(Whole(kv.Key), Whole(v.Text ?? "")); break;
+                default: w.WriteString(kv.Key, v.Text ?? ""); break;
             }
         }
         w.WriteEndObject();
-    }
-
-    /// <summary>
-    /// The text with every lone surrogate (half of a character, as a typed text can hold) replaced by U+FFFD: such a
-    /// text cannot be written as UTF-8, and one of them must not stop every later save.
-    /// </summary>
-    internal static string Whole(string s)
-    {
-        for (int k = 0; k < s.Length; k++)
-        {
-            if (!char.IsSurrogate(s[k])) continue;
-            if (char.IsHighSurrogate(s[k]) && k + 1 < s.Length && char.IsLowSurrogate(s[k + 1])) { k++; continue; }
-            var sb = new System.Text.StringBuilder(s);
-            for (int j = k; j < sb.Length; j++)
-            {
-                if (char.IsHighSurrogate(sb[j]) && j + 1 < sb.Length && char.IsLowSurrogate(sb[j + 1])) { j++; continue; }
-                if (char.IsSurrogate(sb[j])) sb[j] = '\uFFFD';
-            }
-            return sb.ToString();
-        }
-        return s;
     }
 
     private long _retryAfter;

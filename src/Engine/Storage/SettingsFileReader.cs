@@ -304,7 +304,8 @@ internal static class SettingsFileReader
                 if (sb.Length > max && max > 0) why ??= $"a text longer than {max} characters";
                 if (sb.Length > max) sb.Clear(); // nothing more is kept of a text that is skipped
             }
-            string s = sb.ToString();
+            if (sb.Length > max && max > 0) why ??= $"a text longer than {max} characters";
+            string s = why == null ? sb.ToString() : "";
             if (why == null && max > 0 && HasLoneSurrogate(s)) why = "a lone surrogate";
             string shown = why == null ? Shown(s) : Shown(Encoding.UTF8.GetString(b, from, Math.Min(i - 1 - from, 200)));
             return new Text(why == null && max > 0 ? s : null, shown, why);
