@@ -29,7 +29,8 @@ public sealed class RandomRun
 /// <summary>
 /// A restless child of its own seed over the whole game, from the intro splash on: taps anywhere and on what is on screen,
 /// drags, long holds, keys (the developer keys too) and names typed into the keyboard, with pauses between.
-/// <para>A way on is an alive, active and enabled button other than the mute button (which changes no screen), of visible
+/// <para>A way on is an alive, active and enabled button other than the mute button (which changes no screen) and a
+/// floor locked or under construction (whose tap does nothing), of visible
 /// size, whose collider's middle lies on the screen and is the first thing a tap there hits; or an open keyboard; or the
 /// credits for their first <see cref="CreditsSeconds"/> s (they take no touches and end at the title by themselves). A
 /// stuck spell is <see cref="StuckSeconds"/> game seconds in a row without a way on. Every error line of the log counts
@@ -227,6 +228,8 @@ public static class RandomPlayer
         foreach (var b in Objects.FindObjectsOfType<scr_button>())
         {
             if (!b.Alive() || !b.isActiveAndEnabled || !b.Enabled || b.GetComponent<scr_muteButton>() != null) continue;
+            // A floor under construction or locked takes a tap and does nothing with it.
+            if (b.GetComponent<scr_floor>() is { } floor && floor.GetState() is FloorState.LOCKED or FloorState.IN_PROGRESS) continue;
             var s = b.transform.lossyScale;
             if (MathF.Abs(s.X) < 0.05f || MathF.Abs(s.Y) < 0.05f) continue;
             var c = b.GetComponent<Collider>();
