@@ -27,26 +27,35 @@ public static class Program
             return 64;
         }
 
-        var settings = new JsonFileSettingsStore(settingsPath);
+        // The stored settings are outside input: nothing in opening them may stop the game, which then runs from the
+        // defaults in memory.
+        ISettingsStore settings;
+        string? storeFailure = null;
+        try { settings = new JsonFileSettingsStore(settingsPath); }
+        catch (Exception e) { settings = new MemorySettingsStore(); storeFailure = e.GetType().Name + ": " + e.Message; }
+        string settingsFile = (settings as JsonFileSettingsStore)?.Path ?? settingsPath ?? JsonFileSettingsStore.DefaultPath;
         using var host = new GameHost(settings, seed);
         var log = host.Log;
+        int earlier = log.Lines.Count; // what opening the stored settings logged, before the console and the file took the log
         log.WriteToConsole = true;
         StreamWriter? logFile = null;
         try
         {
-            var logPath = Path.Combine(Path.GetDirectoryName(settings.Path)!, "counting-tower.log");
+            var logPath = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(settingsFile))!, "counting-tower.log");
             Directory.CreateDirectory(Path.GetDirectoryName(logPath)!);
             logFile = new StreamWriter(logPath, append: false) { AutoFlush = true };
             log.File = logFile;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.Warning("No log file: " + e.Message); }
+        catch (Exception e) { log.Warning("No log file: " + e.Message); }
+        log.EchoKeptLines(earlier);
+        if (storeFailure != null) log.Error($"The stored settings at {settingsFile} could not be opened ({storeFailure}); playing from the defaults, nothing will be kept");
 
         try
         {
             var assetsRoot = GameContent.AssetsRoot;
             var fontFile = Path.Combine(assetsRoot, FontMetrics.DefaultFontFile);
             if (File.Exists(fontFile)) FontMetrics.Register("default", fontFile);
-            log.Info($"{GameInfo.Name}: assets at {assetsRoot}, settings at {settings.Path}");
+            log.Info($"{GameInfo.Name}: assets at {assetsRoot}, settings at {settingsFile}");
 
             using var platform = new RaylibPlatform(host, options.width, options.height, options.title, assetsRoot);
             using var audio = RaylibAudio.TryOpen(assetsRoot, log);
