@@ -191,7 +191,7 @@ public sealed unsafe class RaylibPlatform : IPlatform, IDisposable
         DrawRect(ViewportX, ViewportY, ViewportWidth, ViewportHeight, cam.backgroundColor);
         _worldToPixel = cam.WorldToPixelMatrix(ViewportX, ViewportY, ViewportWidth, ViewportHeight);
         _pixelsPerUnit = ViewportHeight / cam.viewHeight;
-        foreach (var item in host.Rendering.DrawList)
+        foreach (var item in host.Rendering.OnScreen())
         {
             try
             {
