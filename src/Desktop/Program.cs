@@ -7,7 +7,8 @@ namespace CountingTower.Desktop;
 
 /// <summary>
 /// Opens the window, installs the game and runs it. Options for tests and screenshots:
-/// --frames N, --screenshot PATH, --screenshot-frame N, --fixed-step, --size WxH, --scene NAME, --settings PATH, --seed N.
+/// --frames N, --screenshot PATH, --screenshot-frame N, --fixed-step, --size WxH, --scene NAME, --settings PATH, --seed N,
+/// --taps SCRIPT (replayed taps and keys, see <see cref="ScriptedInput"/>).
 /// </summary>
 public static class Program
 {
@@ -19,11 +20,12 @@ public static class Program
         DesktopOptions options;
         string? sceneName, settingsPath;
         int seed;
-        try { (options, sceneName, settingsPath, seed) = Parse(args); }
+        ScriptedInput.Step[]? script;
+        try { args = ScriptedInput.Take(args, out script); (options, sceneName, settingsPath, seed) = Parse(args); }
         catch (ArgumentException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine("usage: CountingTower.Desktop [--frames N] [--screenshot PATH] [--screenshot-frame N] [--fixed-step] [--size WxH] [--scene NAME] [--settings PATH] [--seed N]");
+            Console.Error.WriteLine("usage: CountingTower.Desktop [--frames N] [--screenshot PATH] [--screenshot-frame N] [--fixed-step] [--size WxH] [--scene NAME] [--settings PATH] [--seed N] [--taps SCRIPT]");
             return 64;
         }
 
@@ -60,11 +62,19 @@ public static class Program
             using var platform = new RaylibPlatform(host, options.width, options.height, options.title, assetsRoot);
             using var audio = RaylibAudio.TryOpen(assetsRoot, log);
             host.Audio.Backend = audio;
+            if (script != null) host.Platform = new ScriptedInput(platform, script);
 
             GameContent.Install(host);
             DemoScene.Register(host);
             var start = sceneName ?? (host.Scenes.IsRegistered(StartScene) ? StartScene : DemoSceneName);
             if (!host.Scenes.IsRegistered(start)) { log.Error($"Scene '{start}' is not registered; showing the demo"); start = DemoSceneName; }
+            if (start != StartScene)
+            {
+                // the intro sets the run's language; a run started elsewhere takes the system's too
+                var language = new SceneObject("Language");
+                language.AddComponent<scr_language>().language = CoreContent.SystemLanguage();
+                Objects.KeepAcrossScenes(language);
+            }
             log.Info($"Starting scene {start}");
             if (start != StartScene) CoreContent.PlaceLanguageHolder();
             host.Scenes.LoadNow(start);
