@@ -47,8 +47,8 @@ public sealed unsafe class SdlPlatform : IPlatform, IDisposable
     public SdlTextures Textures => _textures;
     public SdlFonts Fonts => _fonts;
     public SdlInput Input => _input;
-    internal SDL_Window* Window => _window;
-    internal SDL_Renderer* Renderer => _renderer;
+    public SDL_Window* Window => _window;
+    public SDL_Renderer* Renderer => _renderer;
 
     /// <param name="width">The window's width in screen points; 0 (with <paramref name="height"/> 0) for the largest portrait window the screen's usable area holds.</param>
     public SdlPlatform(GameHost host, int width = 0, int height = 0, string title = "Counting Tower", string? assetsRoot = null,
@@ -335,9 +335,9 @@ public sealed unsafe class SdlPlatform : IPlatform, IDisposable
             var tint = Premultiplied(mat.color);
             var tris = mesh.subMeshes[s];
             var off = mat.mainTextureOffset; var sc = mat.mainTextureScale;
+            Span<SDL_Vertex> v = stackalloc SDL_Vertex[3];
             for (int i = 0; i + 2 < tris.Length; i += 3)
             {
-                Span<SDL_Vertex> v = stackalloc SDL_Vertex[3];
                 for (int k = 0; k < 3; k++)
                 {
                     int vi = tris[i + k];

@@ -12,6 +12,7 @@ namespace CountingTower.Tools.ScreensCompare;
 /// and compares two folders of such PNGs (share of pixels differing by more than 8 levels in a channel, difference images):
 ///   dotnet run -c Release --project tools/screens-compare -- compare DIR_A DIR_B DIFF_DIR
 /// Screens: intro-30, intro-90, intro-150, title, profile, tower, practice, challenge.
+/// <c>pixel FILE X Y</c> prints one pixel of a picture as "r g b" (used by tools/window/quick-clicks.sh).
 /// </summary>
 public static class Program
 {
@@ -21,6 +22,14 @@ public static class Program
     {
         if (args.Length == 4 && args[0] == "render") return Render(args[1], args[2], args[3]);
         if (args.Length == 4 && args[0] == "compare") return Compare.Run(args[1], args[2], args[3]);
+        if (args.Length == 4 && args[0] == "pixel")
+        {
+            // one pixel of a screenshot as "r g b" (for scripts)
+            var (w, _, rgba) = Png.Read(args[1]);
+            int i = 4 * (int.Parse(args[3]) * w + int.Parse(args[2]));
+            Console.WriteLine($"{rgba[i]} {rgba[i + 1]} {rgba[i + 2]}");
+            return 0;
+        }
         Console.Error.WriteLine("usage: render BACKEND SCREEN OUT.png | compare DIR_A DIR_B DIFF_DIR");
         return 64;
     }
@@ -116,7 +125,6 @@ public static class Backends
 {
     public static IWindow Open(string name, GameHost host, string assets) => name switch
     {
-        "raylib" => new RaylibWindow(host, assets),
         "sdl" => new SdlWindow(host, assets),
         _ => throw new ArgumentException("unknown backend " + name),
     };
@@ -125,14 +133,6 @@ public static class Backends
     {
         private readonly CountingTower.Engine.SdlBackend.SdlPlatform _p;
         public SdlWindow(GameHost host, string assets) { _p = new(host, 540, 960, "screens", assets, resizable: false); }
-        public void Shoot(string path) => _p.ScreenshotPath = path;
-        public void Dispose() => _p.Dispose();
-    }
-
-    private sealed class RaylibWindow : IWindow
-    {
-        private readonly CountingTower.Engine.RaylibBackend.RaylibPlatform _p;
-        public RaylibWindow(GameHost host, string assets) { _p = new(host, 540, 960, "screens", assets, resizable: false) { FollowTargetFrameRate = false }; }
         public void Shoot(string path) => _p.ScreenshotPath = path;
         public void Dispose() => _p.Dispose();
     }
