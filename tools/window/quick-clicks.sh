@@ -8,8 +8,8 @@ set -uo pipefail
 cd "$(dirname "$0")/../.."
 runs=${1:-20}
 outside=${2:-5}
-work=$(mktemp -d)
-trap 'kill "$xvfb" 2>/dev/null; rm -rf "$work"' EXIT
+work=${KEEP:-$(mktemp -d)}; mkdir -p "$work"
+trap 'kill "$xvfb" 2>/dev/null; [ -n "${KEEP:-}" ] || rm -rf "$work"' EXIT
 
 dotnet build -c Release src/Desktop -v q -nologo >/dev/null || { echo "build failed"; exit 1; }
 dotnet build -c Release tools/screens-compare -v q -nologo >/dev/null || { echo "build failed"; exit 1; }
@@ -22,9 +22,9 @@ xvfb=$!
 export DISPLAY=$display
 sleep 1
 
-# The play button's centre in the 540 x 960 window, and its orange.
+# The play button's centre in the 540 x 960 window; the title shows when the orange of its ring is left of it.
 px=270; py=597
-is_title() { read -r r g b < <(dotnet "$tool" pixel "$1" $px $py); [ "$r" -gt 200 ] && [ "$g" -gt 100 ] && [ "$g" -lt 190 ] && [ "$b" -lt 100 ]; }
+is_title() { read -r r g b < <(dotnet "$tool" pixel "$1" 230 600); [ "$r" -gt 200 ] && [ "$g" -gt 100 ] && [ "$g" -lt 190 ] && [ "$b" -lt 110 ]; }
 
 one_run() {   # one_run N inside|outside → 0 when the profile screen opened
   local n=$1 where=$2 shot="$work/shot-$1-$2.png"
