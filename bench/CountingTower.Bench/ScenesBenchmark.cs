@@ -2,10 +2,9 @@ using System.Diagnostics;
 using CountingTower.Content;
 using CountingTower.Data;
 using CountingTower.Engine;
-using CountingTower.Engine.RaylibBackend;
+using CountingTower.Engine.SdlBackend;
 using CountingTower.Menu;
 using CountingTower.Play;
-using Raylib_cs;
 
 namespace CountingTower.Bench;
 
@@ -39,11 +38,10 @@ public static class ScenesBenchmark
         var assets = GameContent.AssetsRoot;
         var fontFile = Path.Combine(assets, FontMetrics.DefaultFontFile);
         if (File.Exists(fontFile)) FontMetrics.Register("default", fontFile);
-        RaylibPlatform? platform = null;
+        SdlPlatform? platform = null;
         if (!headless)
         {
-            platform = new RaylibPlatform(host, 540, 960, "scenes benchmark", assets, resizable: false) { FollowTargetFrameRate = false };
-            Raylib.SetTargetFPS(0);
+            platform = new SdlPlatform(host, 540, 960, "scenes benchmark", assets, resizable: false);
         }
         try
         {
@@ -166,7 +164,7 @@ public static class ScenesBenchmark
         host.TapWorld(p, holdFrames: 1);
     }
 
-    private static Result Measure(HeadlessHost host, RaylibPlatform? platform, string name, int frames, double warmSeconds = 2)
+    private static Result Measure(HeadlessHost host, SdlPlatform? platform, string name, int frames, double warmSeconds = 2)
     {
         var warm = Stopwatch.StartNew();
         int warmFrames = 0;

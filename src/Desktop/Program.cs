@@ -1,7 +1,7 @@
 using System.Globalization;
 using CountingTower.Content;
 using CountingTower.Engine;
-using CountingTower.Engine.RaylibBackend;
+using CountingTower.Engine.SdlBackend;
 
 namespace CountingTower.Desktop;
 
@@ -59,9 +59,9 @@ public static class Program
             if (File.Exists(fontFile)) FontMetrics.Register("default", fontFile);
             log.Info($"{GameInfo.Name}: assets at {assetsRoot}, settings at {settingsFile}");
 
-            using var platform = new RaylibPlatform(host, options.width, options.height, options.title, assetsRoot);
-            using var audio = RaylibAudio.TryOpen(assetsRoot, log);
-            host.Audio.Backend = audio;
+            using var platform = new SdlPlatform(host, options.width, options.height, options.title, assetsRoot,
+                iconPath: Path.Combine(assetsRoot, "sprites", "mascot.png"));
+            log.Warning("No sound device: running silent");
             if (script != null) host.Platform = new ScriptedInput(platform, script);
 
             GameContent.Install(host);
