@@ -28,7 +28,10 @@ public sealed class RaylibAudio : IAudioBackend
     {
         try
         {
+            // The library's own warning would say the same as the game's line below.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             if (!Raylib.IsAudioDeviceReady())
             {
                 log?.Warning("No sound device: running silent");
