@@ -63,7 +63,7 @@ public sealed class LogService
 
     /// <summary>Where the desktop log goes: beside the stored settings.</summary>
     public static string DefaultFilePath =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "counting-tower", FileName);
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "counting-tower", FileName);
 
     /// <summary>The previous run's log beside <paramref name="path"/>: counting-tower.log → counting-tower.previous.log.</summary>
     public static string PreviousFilePath(string path)
