@@ -14,6 +14,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         CommandLineRequest request;
         try { request = CommandLine.Parse(args); }
         catch (ArgumentException e)
