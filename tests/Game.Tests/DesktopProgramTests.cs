@@ -206,4 +206,54 @@ public class DesktopProgramTests
         held!.Dispose();
         Directory.Delete(dir, true);
     }
+
+    [SkippableFact]
+    public void Two_real_windows_on_one_settings_file_the_second_exits_and_the_first_keeps_every_value()
+    {
+        WindowTests.SkipWithoutDisplay();
+        var dir = Programs.TempDir("twowindows");
+        var settings = Path.Combine(dir, "settings.json");
+        var seed = new JsonFileSettingsStore(settings, new LogService());
+        seed.SetString(CountingTower.Data.PlayerDataKeys.ProfileName("01"), "Ada");
+        seed.SetInt(CountingTower.Data.PlayerDataKeys.Tower("01", 0), 2);
+        seed.Save();
+        var log = Path.Combine(dir, LogService.FileName);
+        string[] Args(int frames) => new[] { Programs.Desktop, "--settings", settings, "--fixed-step", "--frames", frames.ToString(), "--scene", "s_menu" };
+
+        // A: the first window, running until it is killed.
+        var a = Process.Start(Programs.Start("dotnet", Args(100_000)))!;
+        try
+        {
+            var until = DateTime.UtcNow.AddMinutes(1);
+            while (!(File.Exists(log) && File.ReadAllText(log).Contains("Starting scene")) && DateTime.UtcNow < until) Thread.Sleep(100);
+            if (a.HasExited) Assert.Fail($"the first copy stopped with {a.ExitCode}: " + a.StandardError.ReadToEnd());
+            var before = File.ReadAllBytes(settings);
+            var logBefore = File.ReadAllText(log);
+
+            // B: a second start on the same file, as a double-click too many.
+            var (code, stdout, stderr) = Programs.RunSplit("dotnet", Args(30), Minute);
+            _out.WriteLine($"second copy: exit {code}\n{stdout}{stderr}");
+            Assert.Equal(75, code);
+            Assert.Contains("already running", stderr);
+            Assert.Equal(before, File.ReadAllBytes(settings));
+            Assert.StartsWith(logBefore, File.ReadAllText(log));   // the first copy's log goes on; nothing of B's
+            Assert.False(a.HasExited, "the second start must leave the first copy running");
+        }
+        finally
+        {
+            // A is killed: a crash holds nothing.
+            if (!a.HasExited) { a.Kill(); a.WaitForExit(); }
+            a.Dispose();
+        }
+
+        // C: the next start takes the file at once and finds every value.
+        var watch = Stopwatch.StartNew();
+        var (c, cout, cerr) = Programs.RunSplit("dotnet", Args(30), Minute);
+        _out.WriteLine($"after the kill: exit {c} in {watch.ElapsedMilliseconds} ms\n{cout}{cerr}");
+        Assert.Equal(0, c);
+        var kept = new JsonFileSettingsStore(settings, new LogService());
+        Assert.Equal("Ada", kept.GetString(CountingTower.Data.PlayerDataKeys.ProfileName("01"), ""));
+        Assert.Equal(2, kept.GetInt(CountingTower.Data.PlayerDataKeys.Tower("01", 0), 0));
+        Directory.Delete(dir, true);
+    }
 }
