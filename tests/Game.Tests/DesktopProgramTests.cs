@@ -206,6 +206,16 @@ public class DesktopProgramTests
         held!.Dispose();
         Directory.Delete(dir, true);
     }
+}
+
+/// <summary>The desktop program in real windows (a display is needed; CI has one): one copy per settings file, and what
+/// the console and the log file show.</summary>
+public class DesktopWindowTests
+{
+    private readonly ITestOutputHelper _out;
+    public DesktopWindowTests(ITestOutputHelper output) { _out = output; }
+
+    private static readonly TimeSpan Minute = TimeSpan.FromMinutes(1);
 
     [SkippableFact]
     public void Two_real_windows_on_one_settings_file_the_second_exits_and_the_first_keeps_every_value()
@@ -254,6 +264,27 @@ public class DesktopProgramTests
         var kept = new JsonFileSettingsStore(settings, new LogService());
         Assert.Equal("Ada", kept.GetString(CountingTower.Data.PlayerDataKeys.ProfileName("01"), ""));
         Assert.Equal(2, kept.GetInt(CountingTower.Data.PlayerDataKeys.Tower("01", 0), 0));
+        Directory.Delete(dir, true);
+    }
+
+    [SkippableFact]
+    public void The_console_shows_warnings_and_errors_only_and_the_log_file_has_every_line_tagged()
+    {
+        WindowTests.SkipWithoutDisplay();
+        var dir = Programs.TempDir("console");
+        var settings = Path.Combine(dir, "settings.json");
+        var env = new Dictionary<string, string?> { ["COUNTING_TOWER_DEV"] = null };
+        var (code, stdout, stderr) = Programs.RunSplit("dotnet", new[] { Programs.Desktop, "--settings", settings, "--fixed-step", "--frames", "60", "--scene", "s_menu" }, Minute, env);
+        _out.WriteLine(stdout + stderr);
+        Assert.Equal(0, code);
+        // Nothing of the sound library's own (a machine without a sound card prints dozens of lines otherwise).
+        var console = (stdout + stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToList();
+        Assert.DoesNotContain(console, l => l.StartsWith("ALSA lib"));
+        Assert.All(console, l => Assert.True(l.StartsWith("[warning] ") || l.StartsWith("[error] "), "not a warning or an error: " + l));
+        Assert.True(console.Count(l => l.Contains("sound device", StringComparison.OrdinalIgnoreCase)) <= 1, "the missing sound device is said once");
+        var file = File.ReadAllLines(Path.Combine(dir, LogService.FileName));
+        Assert.Contains(file, l => l.Contains(" [info] Starting scene s_menu"));
+        Assert.All(file, l => Assert.Matches(@"^\d\d:\d\d:\d\d\.\d{3} \[(debug|info|warning|error)\] ", l));
         Directory.Delete(dir, true);
     }
 }
