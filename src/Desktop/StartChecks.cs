@@ -38,7 +38,8 @@ public static class StartChecks
     public static string? MissingAssets(string assetsRoot)
     {
         if (File.Exists(Path.Combine(assetsRoot, "sprites.tsv"))) return null;
-        return $"The game's pictures and sounds are missing: there is no assets folder beside the program ({assetsRoot}). " +
+        var where = Directory.Exists(assetsRoot) ? $"{assetsRoot} holds no sprites.tsv" : $"there is no assets folder beside the program ({assetsRoot})";
+        return $"The game's pictures and sounds are missing: {where}. " +
                "Unpack the whole counting-tower folder again and start the program inside it, " +
                "or set COUNTING_TOWER_ASSETS to the folder that holds sprites.tsv.";
     }
