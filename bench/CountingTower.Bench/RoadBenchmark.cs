@@ -145,6 +145,8 @@ public class RoadBenchmark
             if (ms > _worstSwitch) { _worstSwitch = ms; _worstSwitchAt = $"{_lastScene} → {scene}"; }
         }
         _lastScene = scene;
+        if (Environment.GetEnvironmentVariable("ROAD_TRACE") == "1" && _host.Time.frameCount % 30 == 0)
+            Console.WriteLine($"{_host.Time.time:0.0} {scene} " + string.Join(" ", _host.Audio.Playing.Where(a => a.effectiveVolume > 0).Select(a => $"{a.clip?.name}@{a.time:0.0}v{a.effectiveVolume:0.00}")));
         _nextFrameAt = Math.Max(_nextFrameAt + Frame * 1000, _clock.Elapsed.TotalMilliseconds - Frame * 1000);
         double wait = _nextFrameAt - _clock.Elapsed.TotalMilliseconds;
         if (wait > 1) Thread.Sleep((int)wait);

@@ -120,6 +120,9 @@ public sealed unsafe class SdlAudio : IAudioBackend
 
     /// <summary>Streams open now (one per playing source).</summary>
     public int VoiceCount => _voices.Count;
+    /// <summary>Voices that hold a decoder or decoded samples right now (a silent music track holds none).</summary>
+    public int SourcesOpen => _sourcesOpen;
+    private volatile int _sourcesOpen;
     /// <summary>Bytes of decoded clip samples held by the cache.</summary>
     public long CachedBytes => _cache.HeldBytes;
 
@@ -243,7 +246,8 @@ public sealed unsafe class SdlAudio : IAudioBackend
     {
         var live = _live;
         long lastTrim = 0;
-        Action<string> warn = text => { if (_warned.TryAdd(text, 0)) _logQueue.Enqueue((LogLevel.Warning, text)); };
+        // each line once: a clip played a hundred times is reported loaded (or missing) once
+        Action<LogLevel, string> log = (level, text) => { if (_warned.TryAdd(text, 0)) _logQueue.Enqueue((level, text)); };
         while (!_stopping)
         {
             _wake.WaitOne(20);
@@ -267,15 +271,18 @@ public sealed unsafe class SdlAudio : IAudioBackend
                     double t = v.clipTime + Math.Clamp(age, 0, 100) / 1000.0 * v.sharedPitch;
                     state = new VoiceState(v.sharedStarted, v.sharedAudible, t, age < 100);
                 }
-                try { v.feed.Step(v.sink, state, _cache, warn, now); }
+                try { v.feed.Step(v.sink, state, _cache, log, now); }
                 catch (Exception e) when (e is not OutOfMemoryException)
                 {
                     // a file that breaks while it plays: that voice goes silent, the others play on
-                    warn($"Could not play sound file: {v.clip.path} ({e.Message})");
+                    log(LogLevel.Warning, $"Could not play sound file: {v.clip.path} ({e.Message})");
                     v.feed.Fail();
                     v.sink.Clear();
                 }
             }
+            int open = 0;
+            foreach (var v in live) if (v.feed.HoldsSource) open++;
+            _sourcesOpen = open;
             if (now - lastTrim > 1000) { lastTrim = now; _cache.Trim(); }
         }
         // the device closes after this: let every source go

@@ -20,35 +20,59 @@ public interface IPcmSource : IDisposable
     void Seek(long frame);
 }
 
-/// <summary>An Ogg Vorbis file decoded as it is read: a few kilobytes of decoder state, never the whole file's samples.</summary>
+/// <summary>
+/// An Ogg Vorbis file decoded as it is read: a few kilobytes of decoder state, never the whole file's samples.
+/// The decoder's own seek is used only past the file's first seconds: near the start it lands 256 samples early, and a
+/// seek to the very start can fail or never return. There the file is opened afresh and decoded up to the place instead.
+/// </summary>
 public sealed class OggStreamSource : IPcmSource
 {
-    private readonly VorbisReader _reader;
+    /// <summary>Places closer than this to the start are reached by decoding from the start.</summary>
+    public const double DecodeToSeconds = 3.0;
+
+    private readonly FileStream _file;
+    private VorbisReader _reader;
     private long _position;
+    private float[]? _skip;
 
     /// <summary>Opens a file; throws <see cref="IOException"/> or <see cref="InvalidDataException"/> when it cannot be read.</summary>
     public OggStreamSource(string path)
     {
-        var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 16 * 1024);
+        _file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 16 * 1024);
         try
         {
-            _reader = new VorbisReader(fs, closeOnDispose: true);
-            if (_reader.Channels <= 0 || _reader.SampleRate <= 0) throw new InvalidDataException("no Vorbis stream");
-        }
-        catch (Exception e) when (e is not IOException and not InvalidDataException)
-        {
-            fs.Dispose();
-            throw new InvalidDataException(e.Message, e);
+            _reader = Open(_file);
         }
         catch
         {
-            fs.Dispose();
+            _file.Dispose();
             throw;
         }
         Channels = _reader.Channels;
         SampleRate = _reader.SampleRate;
         long total = _reader.TotalSamples;
         Frames = total > 0 ? total : 0;
+    }
+
+    private static VorbisReader Open(FileStream file)
+    {
+        VorbisReader? reader = null;
+        try
+        {
+            reader = new VorbisReader(file, closeOnDispose: false);
+            if (reader.Channels <= 0 || reader.SampleRate <= 0) throw new InvalidDataException("no Vorbis stream");
+            return reader;
+        }
+        catch (Exception e) when (e is not IOException and not InvalidDataException and not OutOfMemoryException)
+        {
+            reader?.Dispose();
+            throw new InvalidDataException(e.Message, e);
+        }
+        catch
+        {
+            reader?.Dispose();
+            throw;
+        }
     }
 
     public int Channels { get; }
@@ -71,12 +95,34 @@ public sealed class OggStreamSource : IPcmSource
     public void Seek(long frame)
     {
         frame = Math.Clamp(frame, 0, Math.Max(0, Frames));
+        if (frame == _position) return;
+        if (frame < DecodeToSeconds * SampleRate)
+        {
+            if (frame < _position)
+            {
+                _reader.Dispose();
+                _file.Position = 0;
+                _reader = Open(_file);
+                _position = 0;
+            }
+            _skip ??= new float[1024 * Channels];
+            while (_position < frame)
+            {
+                int n = Read(_skip.AsSpan(0, (int)Math.Min(1024, frame - _position) * Channels));
+                if (n == 0) break;
+            }
+            return;
+        }
         try { _reader.SeekTo(frame, SeekOrigin.Begin); }
         catch (Exception e) when (e is not OutOfMemoryException) { throw new InvalidDataException(e.Message, e); }
         _position = frame;
     }
 
-    public void Dispose() => _reader.Dispose();
+    public void Dispose()
+    {
+        _reader.Dispose();
+        _file.Dispose();
+    }
 }
 
 /// <summary>Samples decoded whole, shared read-only by any number of voices.</summary>

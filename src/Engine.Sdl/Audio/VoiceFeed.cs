@@ -61,7 +61,7 @@ public sealed class VoiceFeed : IDisposable
     public int Resyncs { get; private set; }
 
     /// <summary>One turn of the worker: open what is needed, follow the engine clock, top the stream up.</summary>
-    public void Step(IVoiceSink sink, VoiceState state, ClipCache cache, Action<string> warn, long nowMs)
+    public void Step(IVoiceSink sink, VoiceState state, ClipCache cache, Action<LogLevel, string> log, long nowMs)
     {
         if (!state.started || _failed) return;
         if (Streamed)
@@ -74,7 +74,7 @@ public sealed class VoiceFeed : IDisposable
                 return;
             }
         }
-        if (_src == null && !Open(sink, state, cache, warn)) return;
+        if (_src == null && !Open(sink, state, cache, log)) return;
         var src = _src!;
 
         if ((Streamed || _loop) && state.fresh && nowMs - _lastDriftCheck >= 500)
@@ -115,29 +115,30 @@ public sealed class VoiceFeed : IDisposable
         }
     }
 
-    private bool Open(IVoiceSink sink, VoiceState state, ClipCache cache, Action<string> warn)
+    private bool Open(IVoiceSink sink, VoiceState state, ClipCache cache, Action<LogLevel, string> log)
     {
         try
         {
             if (Streamed)
             {
-                if (!File.Exists(_path)) { Fail($"Missing sound file: {_path}", warn); return false; }
+                if (!File.Exists(_path)) { Fail($"Missing sound file: {_path}", log); return false; }
                 _src = _openStream(_path);
             }
             else
             {
                 _pcm = cache.Acquire(_path, out var error);
-                if (_pcm == null) { if (error != null) warn(error); _failed = true; return false; }
+                if (_pcm == null) { if (error != null) log(LogLevel.Warning, error); _failed = true; return false; }
                 _pcmOwner = cache;
                 _src = new PcmDataSource(_pcm);
             }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Fail($"Could not load sound file: {_path} ({e.Message})", warn);
+            Fail($"Could not load sound file: {_path} ({e.Message})", log);
             return false;
         }
         var src = _src!;
+        if (!_wasOpened) log(LogLevel.Info, $"Sound loaded: {_path}");
         sink.SetFormat(src.Channels, src.SampleRate);
         // A reopened voice always joins at the engine's place; a first start only when it comes late enough to matter.
         double t = state.clipTime;
@@ -153,10 +154,10 @@ public sealed class VoiceFeed : IDisposable
         return true;
     }
 
-    private void Fail(string message, Action<string> warn)
+    private void Fail(string message, Action<LogLevel, string> log)
     {
         _failed = true;
-        warn(message);
+        log(LogLevel.Warning, message);
     }
 
     private void ReleaseSource()
