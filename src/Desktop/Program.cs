@@ -1,13 +1,14 @@
 using System.Globalization;
 using CountingTower.Content;
 using CountingTower.Engine;
-using CountingTower.Engine.RaylibBackend;
+using CountingTower.Engine.SdlBackend;
 
 namespace CountingTower.Desktop;
 
 /// <summary>
 /// Opens the window, installs the game and runs it. Options for tests and screenshots:
-/// --frames N, --screenshot PATH, --screenshot-frame N, --fixed-step, --size WxH, --scene NAME, --settings PATH, --seed N.
+/// --frames N, --screenshot PATH, --screenshot-frame N, --fixed-step, --size WxH, --scene NAME, --settings PATH, --seed N,
+/// --taps SCRIPT (replayed taps and keys, see <see cref="ScriptedInput"/>).
 /// </summary>
 public static class Program
 {
@@ -19,44 +20,63 @@ public static class Program
         DesktopOptions options;
         string? sceneName, settingsPath;
         int seed;
-        try { (options, sceneName, settingsPath, seed) = Parse(args); }
+        ScriptedInput.Step[]? script;
+        try { args = ScriptedInput.Take(args, out script); (options, sceneName, settingsPath, seed) = Parse(args); }
         catch (ArgumentException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine("usage: CountingTower.Desktop [--frames N] [--screenshot PATH] [--screenshot-frame N] [--fixed-step] [--size WxH] [--scene NAME] [--settings PATH] [--seed N]");
+            Console.Error.WriteLine("usage: CountingTower.Desktop [--frames N] [--screenshot PATH] [--screenshot-frame N] [--fixed-step] [--size WxH] [--scene NAME] [--settings PATH] [--seed N] [--taps SCRIPT]");
             return 64;
         }
 
-        var settings = new JsonFileSettingsStore(settingsPath);
+        // The stored settings are outside input: nothing in opening them may stop the game, which then runs from the
+        // defaults in memory.
+        ISettingsStore settings;
+        string? storeFailure = null;
+        try { settings = new JsonFileSettingsStore(settingsPath); }
+        catch (Exception e) { settings = new MemorySettingsStore(); storeFailure = e.GetType().Name + ": " + e.Message; }
+        string settingsFile = (settings as JsonFileSettingsStore)?.Path ?? settingsPath ?? JsonFileSettingsStore.DefaultPath;
         using var host = new GameHost(settings, seed);
         var log = host.Log;
+        int earlier = log.Lines.Count; // what opening the stored settings logged, before the console and the file took the log
         log.WriteToConsole = true;
         StreamWriter? logFile = null;
         try
         {
-            var logPath = Path.Combine(Path.GetDirectoryName(settings.Path)!, "counting-tower.log");
+            var logPath = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(settingsFile))!, "counting-tower.log");
             Directory.CreateDirectory(Path.GetDirectoryName(logPath)!);
             logFile = new StreamWriter(logPath, append: false) { AutoFlush = true };
             log.File = logFile;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.Warning("No log file: " + e.Message); }
+        catch (Exception e) { log.Warning("No log file: " + e.Message); }
+        log.EchoKeptLines(earlier);
+        if (storeFailure != null) log.Error($"The stored settings at {settingsFile} could not be opened ({storeFailure}); playing from the defaults, nothing will be kept");
 
         try
         {
             var assetsRoot = GameContent.AssetsRoot;
             var fontFile = Path.Combine(assetsRoot, FontMetrics.DefaultFontFile);
             if (File.Exists(fontFile)) FontMetrics.Register("default", fontFile);
-            log.Info($"{GameInfo.Name}: assets at {assetsRoot}, settings at {settings.Path}");
+            log.Info($"{GameInfo.Name}: assets at {assetsRoot}, settings at {settingsFile}");
 
-            using var platform = new RaylibPlatform(host, options.width, options.height, options.title, assetsRoot);
-            using var audio = RaylibAudio.TryOpen(assetsRoot, log);
-            host.Audio.Backend = audio;
+            using var platform = new SdlPlatform(host, options.width, options.height, options.title, assetsRoot,
+                iconPath: Path.Combine(assetsRoot, "sprites", "mascot.png"));
+            log.Warning("No sound device: running silent");
+            if (script != null) host.Platform = new ScriptedInput(platform, script);
 
             GameContent.Install(host);
             DemoScene.Register(host);
             var start = sceneName ?? (host.Scenes.IsRegistered(StartScene) ? StartScene : DemoSceneName);
             if (!host.Scenes.IsRegistered(start)) { log.Error($"Scene '{start}' is not registered; showing the demo"); start = DemoSceneName; }
+            if (start != StartScene)
+            {
+                // the intro sets the run's language; a run started elsewhere takes the system's too
+                var language = new SceneObject("Language");
+                language.AddComponent<scr_language>().language = CoreContent.SystemLanguage();
+                Objects.KeepAcrossScenes(language);
+            }
             log.Info($"Starting scene {start}");
+            if (start != StartScene) CoreContent.PlaceLanguageHolder();
             host.Scenes.LoadNow(start);
             int code = DesktopRunner.Run(host, platform, options);
             host.Audio.Backend = null;

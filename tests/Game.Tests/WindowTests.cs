@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using CountingTower.Engine.RaylibBackend;
+using CountingTower.Engine.SdlBackend;
 using Xunit.Abstractions;
 
 namespace CountingTower.Game.Tests;
@@ -125,9 +125,9 @@ public class WindowTests
     [InlineData(1920, 1080, 656, 0, 608, 1080)]
     public void The_game_viewport_keeps_the_portrait_shape(int w, int h, int x, int y, int vw, int vh)
     {
-        Assert.Equal((x, y, vw, vh), RaylibPlatform.FitViewport(w, h));
+        Assert.Equal((x, y, vw, vh), SdlPlatform.FitViewport(w, h));
         // the mouse maps into the viewport with the origin at its bottom left
-        var p = RaylibPlatform.WindowToScreen(new System.Numerics.Vector2(x + 10, h - 20), x, y, vh);
+        var p = SdlPlatform.WindowToScreen(new System.Numerics.Vector2(x + 10, h - 20), x, y, vh);
         Assert.Equal(new System.Numerics.Vector2(10, 20), p);
     }
 

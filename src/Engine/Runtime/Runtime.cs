@@ -85,9 +85,20 @@ public sealed class LogService
         double t = clock?.time ?? 0;
         if (_lines.Count >= MaxKept) _lines.RemoveRange(0, MaxKept / 2);
         _lines.Add(new LogLine(level, text, t));
+        Emit(level, text);
+    }
+
+    private void Emit(LogLevel level, string text)
+    {
         string prefix = level switch { LogLevel.Warning => "[warning] ", LogLevel.Error => "[error] ", _ => "" };
         if (WriteToConsole) Console.Error.WriteLine(prefix + text);
         if (File != null) { try { File.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {prefix}{text}"); File.Flush(); } catch (IOException) { } }
+    }
+
+    /// <summary>Writes the first <paramref name="count"/> lines kept to the console and the file: what was logged before either was set up.</summary>
+    public void EchoKeptLines(int count)
+    {
+        for (int k = 0; k < count && k < _lines.Count; k++) Emit(_lines[k].Level, _lines[k].Text);
     }
 
     public void Info(string text) => Write(LogLevel.Info, text);
