@@ -119,11 +119,11 @@ public class DesktopProgramTests
             new Dictionary<string, string?> { ["HOME"] = dir, ["XDG_DATA_HOME"] = Path.Combine(dir, "data") });
         _out.WriteLine(stdout + stderr);
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--frames N", "--screenshot PATH", "--screenshot-frame N", "--fixed-step", "--size WxH", "--scene NAME", "--settings PATH", "--seed N", "--help" })
+        foreach (var option in new[] { "--frames N", "--screenshot PATH", "--screenshot-frame N", "--fixed-step", "--size WxH", "--scene NAME", "--settings PATH", "--seed N", "--taps SCRIPT", "--help" })
             Assert.Contains(option, stdout);
         // one line per option, each with what it does and, where there is one, its default
         var optionLines = stdout.Split('\n').Where(l => l.StartsWith("  --")).ToList();
-        Assert.Equal(9, optionLines.Count);
+        Assert.Equal(10, optionLines.Count);
         Assert.All(optionLines.Where(l => !l.StartsWith("  --help")), l => Assert.Contains("(default: ", l));
         foreach (var scene in new[] { "s_intro", "s_menu", "s_game", "s_loading", "demo" }) Assert.Contains(scene, stdout);
         foreach (var env in new[] { "COUNTING_TOWER_LANG", "COUNTING_TOWER_DEV", "COUNTING_TOWER_ASSETS" }) Assert.Contains(env, stdout);
