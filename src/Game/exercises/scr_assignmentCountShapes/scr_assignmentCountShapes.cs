@@ -105,7 +105,7 @@ public class scr_assignmentCountShapes : scr_baseAssignment
     private void SelectedNewInput(int value)
     {
         if (HaveInput()) return;
-        Log.Info("Got input");
+        Log.Debug("Got input");
         GotInput();
     }
 
@@ -119,7 +119,7 @@ public class scr_assignmentCountShapes : scr_baseAssignment
 
     public override bool CheckAnswer(int answer)
     {
-        Log.Info("Answer: " + answer + " correct: " + currentAnswer);
+        Log.Debug("Answer: " + answer + " correct: " + currentAnswer);
         bool right = answer == currentAnswer;
         if (right) answeredCorrect = true;
         ExerciseSteps.FollowVerdict(this, right, playRightSound: false);
