@@ -40,6 +40,8 @@ public static class RandomPlayer
 {
     public const double StuckSeconds = 30;
     public const double CreditsSeconds = 80;
+    /// <summary>Prints every change between having a way on and not (COUNTING_TOWER_TRACE_WAY_ON=1), to look into one seed.</summary>
+    private static readonly bool Trace = Environment.GetEnvironmentVariable("COUNTING_TOWER_TRACE_WAY_ON") == "1";
     private const float CheckEvery = 0.25f;
 
     private static readonly Key[] Keys =
@@ -60,7 +62,11 @@ public static class RandomPlayer
         var run = new RandomRun { seed = seed, developer = developer };
         var rnd = new Random(seed);
         GameContent.DeveloperModeOverride = developer;
-        using var host = new HeadlessHost(new MemorySettingsStore(), seed);
+        // Every fourth run keeps its settings in the real file store, written at the end of every frame that changed a
+        // value; at the end the file must hold every value the game holds.
+        string? file = seed % 4 == 0 ? Path.Combine(Path.GetTempPath(), $"ct-random-{Environment.ProcessId}-{seed}", "settings.json") : null;
+        ISettingsStore store = file != null ? new JsonFileSettingsStore(file) : new MemorySettingsStore();
+        using var host = new HeadlessHost(store, seed);
         host.FrameTime = frameTime;
         host.Log.MaxKept = int.MaxValue;
         host.MakeCurrent();
@@ -74,6 +80,7 @@ public static class RandomPlayer
 
         double end = minutes * 60;
         double lastWayOn = 0, nextCheck = 0, creditsSince = -1;
+        bool hadWay = true;
         int errorsSeen = 0;
         string stuckAt = "";
 
@@ -91,7 +98,17 @@ public static class RandomPlayer
             var credits = Objects.FindObjectOfType<scr_creditScene>();
             if (credits == null) creditsSince = -1;
             else if (creditsSince < 0) creditsSince = t;
-            if (WayOn(host) != null || (credits != null && t - creditsSince < CreditsSeconds)) { lastWayOn = t; stuckAt = ""; return; }
+            bool way = WayOn(host) != null || (credits != null && t - creditsSince < CreditsSeconds);
+            if (Trace && way != hadWay) Console.WriteLine($"{t:0.00}s way on {way} at {Where(host)}");
+            hadWay = way;
+            if (Trace && !way)
+            {
+                var tw = Objects.FindObjectOfType<scr_screenTower>();
+                var st = Objects.FindObjectOfType<scr_screenStats>();
+                Console.WriteLine($"  {t:0.00}s {Where(host)} tower drag {tw?.CanDrag} stats btn {tw?.StatsButton?.Enabled}/{tw?.StatsButton?.isActiveAndEnabled} back {tw?.BackButton?.Enabled}"
+                    + $" stats back {st?.BackButton?.Enabled} at {(st?.BackButton != null ? host.WorldToScreen(st.BackButton.transform.position) : default)} sort at {(st?.SortButton != null ? host.WorldToScreen(st.SortButton.transform.position) : default)} tweens cam {(Camera.main != null ? Tween.Count(Camera.main.sceneObject) : -1)}");
+            }
+            if (way) { lastWayOn = t; stuckAt = ""; return; }
             double without = t - lastWayOn;
             if (without > run.longestWithoutWayOn) { run.longestWithoutWayOn = without; run.longestWithoutWayOnAt = Where(host); }
             if (without >= stuckSeconds && stuckAt == "")
@@ -161,6 +178,17 @@ public static class RandomPlayer
         }
         run.gameSeconds = Time.unscaledTime;
         run.highestBuilt = HighestBuilt(host);
+        if (file != null)
+        {
+            host.Settings.Save();
+            var back = new JsonFileSettingsStore(file, new LogService());
+            foreach (var k in host.Settings.Keys.Concat(back.Keys).Distinct())
+            {
+                string Of(ISettingsStore st) => st.GetInt(k, int.MinValue) + "|" + st.GetFloat(k, -1.5f) + "|" + st.GetString(k, "\u0001").Replace('\ud83d', '\ufffd');
+                if (Of(host.Settings) != Of(back) && run.errors.Count < 5) run.errors.Add($"the settings file lost {k}: {Of(host.Settings)} in the game, {Of(back)} in the file");
+            }
+            try { Directory.Delete(Path.GetDirectoryName(file)!, true); } catch (IOException) { }
+        }
         GameContent.DeveloperModeOverride = null;
         return run;
     }
