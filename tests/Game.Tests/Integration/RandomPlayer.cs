@@ -250,9 +250,18 @@ public static class RandomPlayer
     {
         host.MakeCurrent();
         if (host.Input.TextEntry.active) return null == rnd ? new Vector2(-1, -1) : null;
+        var all = WaysOn(host);
+        if (all.Count == 0) return null;
+        return rnd == null ? all[0].at : all[rnd.Next(all.Count)].at;
+    }
+
+    /// <summary>Every button that takes a tap now, with the screen point where it does.</summary>
+    public static List<(Vector2 at, scr_button button)> WaysOn(HeadlessHost host)
+    {
+        host.MakeCurrent();
+        var all = new List<(Vector2, scr_button)>();
         var cam = Camera.main;
-        if (cam == null) return null;
-        List<Vector2>? all = rnd != null ? new() : null;
+        if (cam == null) return all;
         foreach (var b in Objects.FindObjectsOfType<scr_button>())
         {
             if (!b.Alive() || !b.isActiveAndEnabled || !b.Enabled || b.GetComponent<scr_muteButton>() != null) continue;
@@ -267,10 +276,9 @@ public static class RandomPlayer
             var p = new Vector2(p3.X, p3.Y);
             if (p.X < 1 || p.Y < 1 || p.X > host.Screen.width - 1 || p.Y > host.Screen.height - 1) continue;
             if (!Physics.IsFirstHit(c, p, view)) continue;
-            if (all == null) return p;
-            all.Add(p);
+            all.Add((p, b));
         }
-        return all is { Count: > 0 } ? all[rnd!.Next(all.Count)] : null;
+        return all;
     }
 
     private static Vector2 Anywhere(HeadlessHost host, Random rnd) => new(rnd.Next(1, host.Screen.width), rnd.Next(1, host.Screen.height));
