@@ -26,7 +26,7 @@ public sealed class JsonFileSettingsStore : MemorySettingsStore
 
     /// <summary>The default file: LocalApplicationData/counting-tower/settings.json.</summary>
     public static string DefaultPath =>
-        System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "counting-tower", "settings.json");
+        System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "counting-tower", "settings.json");
 
     /// <param name="path">The file (tests give their own); null for <see cref="DefaultPath"/>.</param>
     /// <param name="log">Where warnings go; when null they go to the host that takes this store.</param>

@@ -149,10 +149,10 @@ public partial class scr_screenTower
             return;
         }
         int b = p.GetBossLevelIndex();
-        Log.Info("Boss index: " + b);
+        Log.Debug("Boss index: " + b);
         if (p.CheckIfUnlockedItem(b))
         {
-            Log.Info("Hey should unlock boss item");
+            Log.Debug("Hey should unlock boss item");
             DisableAllFloors();
             p.DoBossItemUnlock(sceneObject, "MakeNextFloorUnlockable");
         }
