@@ -2,10 +2,8 @@ using System.Diagnostics;
 using CountingTower.Content;
 using CountingTower.Data;
 using CountingTower.Engine;
-using CountingTower.Engine.RaylibBackend;
 using CountingTower.Menu;
 using CountingTower.Play;
-using Raylib_cs;
 
 namespace CountingTower.Bench;
 
@@ -36,15 +34,8 @@ public static class ScenesBenchmark
         var settings = new MemorySettingsStore();
         using var host = new HeadlessHost(settings, seed: 12345) { FrameTime = FrameTime };
         host.MakeCurrent();
-        var assets = GameContent.AssetsRoot;
-        var fontFile = Path.Combine(assets, FontMetrics.DefaultFontFile);
-        if (File.Exists(fontFile)) FontMetrics.Register("default", fontFile);
-        RaylibPlatform? platform = null;
-        if (!headless)
-        {
-            platform = new RaylibPlatform(host, 540, 960, "scenes benchmark", assets, resizable: false) { FollowTargetFrameRate = false };
-            Raylib.SetTargetFPS(0);
-        }
+        BenchWindow.RegisterFont();
+        BenchWindow? platform = headless ? null : BenchWindow.Open(host, "scenes benchmark", uncapped: true);
         try
         {
             GameContent.Install(host);
@@ -166,7 +157,7 @@ public static class ScenesBenchmark
         host.TapWorld(p, holdFrames: 1);
     }
 
-    private static Result Measure(HeadlessHost host, RaylibPlatform? platform, string name, int frames, double warmSeconds = 2)
+    private static Result Measure(HeadlessHost host, BenchWindow? platform, string name, int frames, double warmSeconds = 2)
     {
         var warm = Stopwatch.StartNew();
         int warmFrames = 0;

@@ -20,7 +20,7 @@ public sealed class World
     internal int unbegunCount;
     /// <summary>Grows whenever something a ray cast depends on may have changed (a transform, a collider's shape, what is
     /// hittable), so a cast repeated with nothing changed can reuse its answer.</summary>
-    internal int hitVersion;
+    internal long hitVersion;
 
     /// <summary>Raised when an object is removed for good (routines, tweens and messages die with it).</summary>
     public event Action<SceneObject>? ObjectRemoved;

@@ -1,0 +1,42 @@
+using CountingTower.Content;
+using CountingTower.Engine;
+using CountingTower.Engine.RaylibBackend;
+using Raylib_cs;
+
+namespace CountingTower.Bench;
+
+/// <summary>
+/// The game's window for the benchmarks that run real screens: the one place that names the window backend, so moving
+/// the benchmarks to another backend changes this file alone.
+/// </summary>
+public sealed class BenchWindow : IDisposable
+{
+    private readonly RaylibPlatform _platform;
+
+    private BenchWindow(RaylibPlatform platform) { _platform = platform; }
+
+    /// <summary>Registers the game's font as the desktop program does (text is measured with the file it draws with).</summary>
+    public static void RegisterFont()
+    {
+        var fontFile = Path.Combine(GameContent.AssetsRoot, FontMetrics.DefaultFontFile);
+        if (File.Exists(fontFile)) FontMetrics.Register("default", fontFile);
+    }
+
+    /// <summary>A 540 × 960 window on the host. Uncapped: no frame pacing at all (work per frame); else the game's own pacing.</summary>
+    public static BenchWindow Open(GameHost host, string title, bool uncapped)
+    {
+        var p = new RaylibPlatform(host, 540, 960, title, GameContent.AssetsRoot, resizable: false) { FollowTargetFrameRate = !uncapped };
+        if (uncapped) Raylib.SetTargetFPS(0);
+        return new BenchWindow(p);
+    }
+
+    public int ViewportWidth => _platform.ViewportWidth;
+    public int ViewportHeight => _platform.ViewportHeight;
+    /// <summary>Items drawn in the last frame.</summary>
+    public int ItemsDrawn => _platform.ItemsDrawn;
+
+    /// <summary>The desktop program's own frame loop, until the game quits.</summary>
+    public void RunLoop(GameHost host) => DesktopRunner.Run(host, _platform, new DesktopOptions { frames = 0 });
+
+    public void Dispose() => _platform.Dispose();
+}
