@@ -281,11 +281,12 @@ public sealed class PhysicsService
     {
         hit = default;
         float best = float.PositiveInfinity;
-        var comps = _host.World.components;
+        var colliders = _host.World.colliders;
         var dir = Vector3.Normalize(ray.direction);
-        for (int i = 0; i < comps.Count; i++)
+        for (int i = 0; i < colliders.Count; i++)
         {
-            if (comps[i] is not Collider col || !col.isHittable) continue;
+            var col = colliders[i];
+            if (!col.isHittable) continue;
             var t = col.Intersect(ray);
             if (t is float d && d <= maxDistance && d < best)
             {

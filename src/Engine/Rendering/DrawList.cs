@@ -45,12 +45,13 @@ public sealed class RenderService
         ScreenQuads.Clear();
         Camera = Camera.main;
         int stamp = ++_stamp, previous = stamp - 1;
-        var comps = _host.World.components;
+        var renderers = _host.World.renderers;
         _fresh.Clear();
         int drawn = 0;
-        for (int i = 0; i < comps.Count; i++)
+        for (int i = 0; i < renderers.Count; i++)
         {
-            if (comps[i] is Renderer r && !r.IsDestroyed && r.activeAndEnabledCache && r.hasContent)
+            var r = renderers[i];
+            if (!r.IsDestroyed && r.activeAndEnabledCache && r.hasContent)
             {
                 r.drawStamp = stamp;
                 r.drawDepth = r.transform.position.Z;
@@ -74,8 +75,8 @@ public sealed class RenderService
             // the list was changed from outside since the last build: start again from the components
             w = 0;
             list.Clear();
-            for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is Renderer r && r.drawStamp == stamp) { r.listedStamp = stamp; list.Add(new DrawItem(r, r.sortingOrder, r.drawDepth, r.order)); }
+            for (int i = 0; i < renderers.Count; i++)
+                if (renderers[i] is var r && r.drawStamp == stamp) { r.listedStamp = stamp; list.Add(new DrawItem(r, r.sortingOrder, r.drawDepth, r.order)); }
             w = list.Count;
         }
         else
