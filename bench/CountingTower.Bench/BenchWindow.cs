@@ -35,6 +35,9 @@ public sealed class BenchWindow : IDisposable
     /// <summary>Items drawn in the last frame.</summary>
     public int ItemsDrawn => _platform.ItemsDrawn;
 
+    /// <summary>Saves the next presented frame to a PNG file.</summary>
+    public void ScreenshotNextFrame(string path) => _platform.ScreenshotPath = path;
+
     /// <summary>The desktop program's own frame loop, until the game quits.</summary>
     public void RunLoop(GameHost host) => DesktopRunner.Run(host, _platform, new DesktopOptions { frames = 0 });
 

@@ -16,20 +16,30 @@ namespace CountingTower.Bench;
 /// the allocation is GC.GetAllocatedBytesForCurrentThread over the timed frames.
 /// In the window (needs a display): <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/CountingTower.Bench -- scenes --quick</c>;
 /// the engine alone: <c>... -- scenes --quick --headless</c>. <c>--frames N</c> sets the timed frames per scene (default 600).
+/// <c>--shots DIR</c> warms up for a fixed number of frames instead of a time and saves each scene's last frame there, so
+/// two builds can be compared picture for picture.
 /// </summary>
 [Bench("scenes")]
 public static class ScenesBenchmark
 {
     public const float FrameTime = 1f / 60f;
     private const string Account = "01";
+    private static string? Shots;
 
     private sealed record Result(string name, double meanMs, double medianMs, double maxMs, double bytesPerFrame, int drawn, int listed);
 
     public static int Quick(string[] args)
     {
         bool headless = args.Contains("--headless");
+        string? shots = null;
         int frames = 600;
-        for (int i = 0; i + 1 < args.Length; i++) if (args[i] == "--frames") frames = int.Parse(args[i + 1]);
+        for (int i = 0; i + 1 < args.Length; i++)
+        {
+            if (args[i] == "--frames") frames = int.Parse(args[i + 1]);
+            if (args[i] == "--shots") shots = args[i + 1];
+        }
+        if (shots != null) Directory.CreateDirectory(shots);
+        Shots = shots;
 
         var settings = new MemorySettingsStore();
         using var host = new HeadlessHost(settings, seed: 12345) { FrameTime = FrameTime };
@@ -93,7 +103,7 @@ public static class ScenesBenchmark
                 host.Step(2);
                 host.RunUntil(() => Objects.FindObjectOfType<scr_gameHandler>() is { InTestMode: true, CurrentAssignment: not null }, 40, $"the challenge of floor {floor}");
                 var r = Measure(host, platform, $"challenge, boss of floor {floor}", Math.Max(60, frames / 2), warmSeconds: 1);
-                if (args.Contains("--all")) Print(r, empty);
+                if (args.Contains("--all") || Shots != null) Print(r, empty);
                 if (heaviest == null || r.meanMs > heaviest.meanMs) heaviest = r;
             }
             results.Add(heaviest! with { name = "heaviest " + heaviest.name });
@@ -161,7 +171,7 @@ public static class ScenesBenchmark
     {
         var warm = Stopwatch.StartNew();
         int warmFrames = 0;
-        while (warm.Elapsed.TotalSeconds < warmSeconds || warmFrames < 120) { host.Step(1); warmFrames++; }
+        while ((Shots == null && warm.Elapsed.TotalSeconds < warmSeconds) || warmFrames < 120) { host.Step(1); warmFrames++; }
         var times = new double[frames];
         var sw = new Stopwatch();
         using var probe = Environment.GetEnvironmentVariable("BENCH_ALLOC_TYPES") == "1" ? new AllocProbe { On = true } : null;
@@ -173,6 +183,12 @@ public static class ScenesBenchmark
             times[i] = sw.Elapsed.TotalMilliseconds;
         }
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        if (Shots != null && platform != null)
+        {
+            var file = Path.Combine(Shots, new string(name.Select(c => char.IsLetterOrDigit(c) ? c : '_').ToArray()) + ".png");
+            platform.ScreenshotNextFrame(file);
+            host.Step(FrameTime);
+        }
         if (probe != null) { Console.WriteLine($"  ({name}: allocation samples)"); probe.Print(); }
         int listed = host.Rendering.DrawList.Count;
         int drawn = platform?.ItemsDrawn ?? host.Rendering.OnScreen().Count;
