@@ -26,7 +26,21 @@ public static class ScenesBenchmark
     private const string Account = "01";
     private static string? Shots;
 
-    private sealed record Result(string name, double meanMs, double medianMs, double maxMs, double bytesPerFrame, int drawn, int listed);
+    private sealed record Result(string name, double meanMs, double medianMs, double maxMs, double bytesPerFrame, int drawn, int listed, double cpuMs);
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct Timespec { public long sec, nsec; }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out Timespec t);
+
+    /// <summary>Processor time of the calling thread in ms (the game's main thread: engine, game and the draw calls it
+    /// makes; not the software renderer's own threads).</summary>
+    private static double ThreadCpuMs()
+    {
+        try { return ClockGetTime(3 /* CLOCK_THREAD_CPUTIME_ID */, out var t) == 0 ? t.sec * 1000.0 + t.nsec / 1e6 : double.NaN; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return double.NaN; }
+    }
 
     public static int Quick(string[] args)
     {
@@ -111,6 +125,7 @@ public static class ScenesBenchmark
 
             double worst = results.Min(r => 1000.0 / 60 / r.meanMs);
             double most = results.Max(r => r.bytesPerFrame);
+            Console.WriteLine($"scenes: main thread busy at most {results.Max(r => r.cpuMs):0.000} ms/frame ({1000.0 / 60 / results.Max(r => r.cpuMs):0.0} x headroom on its own)");
             Console.WriteLine($"scenes: worst headroom {worst:0.0} x, most allocated {most:0} B/frame");
             var errors = host.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).Distinct().Take(5).ToList();
             foreach (var e in errors) Console.WriteLine("  logged error: " + e);
@@ -175,6 +190,7 @@ public static class ScenesBenchmark
         var times = new double[frames];
         var sw = new Stopwatch();
         using var probe = Environment.GetEnvironmentVariable("BENCH_ALLOC_TYPES") == "1" ? new AllocProbe { On = true } : null;
+        double cpu = ThreadCpuMs();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
@@ -183,6 +199,7 @@ public static class ScenesBenchmark
             times[i] = sw.Elapsed.TotalMilliseconds;
         }
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        cpu = (ThreadCpuMs() - cpu) / frames;
         if (Shots != null && platform != null)
         {
             var file = Path.Combine(Shots, new string(name.Select(c => char.IsLetterOrDigit(c) ? c : '_').ToArray()) + ".png");
@@ -193,13 +210,13 @@ public static class ScenesBenchmark
         int listed = host.Rendering.DrawList.Count;
         int drawn = platform?.ItemsDrawn ?? host.Rendering.OnScreen().Count;
         Array.Sort(times);
-        return new Result(name, times.Average(), times[frames / 2], times[^1], bytes / (double)frames, drawn, listed);
+        return new Result(name, times.Average(), times[frames / 2], times[^1], bytes / (double)frames, drawn, listed, cpu);
     }
 
     private static void Print(Result r, Result? empty)
     {
         string vs = empty == null ? "" : $", {r.meanMs / empty.meanMs:0.0} x the empty frame";
         Console.WriteLine($"  {r.name}: {r.meanMs:0.000} ms/frame mean (median {r.medianMs:0.000}, worst {r.maxMs:0.000}), " +
-                          $"headroom {1000.0 / 60 / r.meanMs:0.0} x at 60 fps{vs}, {r.bytesPerFrame:0} B/frame, {r.drawn} of {r.listed} items drawn");
+                          $"headroom {1000.0 / 60 / r.meanMs:0.0} x at 60 fps{vs}, main thread busy {r.cpuMs:0.000} ms/frame, {r.bytesPerFrame:0} B/frame, {r.drawn} of {r.listed} items drawn");
     }
 }
