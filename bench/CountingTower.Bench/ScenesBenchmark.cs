@@ -26,7 +26,7 @@ public static class ScenesBenchmark
     private const string Account = "01";
     private static string? Shots;
 
-    private sealed record Result(string name, double meanMs, double medianMs, double maxMs, double bytesPerFrame, int drawn, int listed, double cpuMs);
+    private sealed record Result(string name, double meanMs, double medianMs, double maxMs, double bytesPerFrame, int drawn, int listed, double cpuMs, int allocatingFrames, int frames);
 
     [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
     private struct Timespec { public long sec, nsec; }
@@ -118,7 +118,8 @@ public static class ScenesBenchmark
                 host.RunUntil(() => Objects.FindObjectOfType<scr_gameHandler>() is { InTestMode: true, CurrentAssignment: not null }, 40, $"the challenge of floor {floor}");
                 var r = Measure(host, platform, $"challenge, boss of floor {floor}", Math.Max(60, frames / 2), warmSeconds: 1);
                 if (args.Contains("--all") || Shots != null) Print(r, empty);
-                if (heaviest == null || r.meanMs > heaviest.meanMs) heaviest = r;
+                // the heaviest by the main thread's own work, which the machine's other load disturbs least
+                if (heaviest == null || Weight(r) > Weight(heaviest)) heaviest = r;
             }
             results.Add(heaviest! with { name = "heaviest " + heaviest.name });
             Print(results[^1], empty);
@@ -192,11 +193,14 @@ public static class ScenesBenchmark
         using var probe = Environment.GetEnvironmentVariable("BENCH_ALLOC_TYPES") == "1" ? new AllocProbe { On = true } : null;
         double cpu = ThreadCpuMs();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
+        int allocating = 0;
         for (int i = 0; i < frames; i++)
         {
+            long before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             host.Step(FrameTime);
             times[i] = sw.Elapsed.TotalMilliseconds;
+            if (GC.GetAllocatedBytesForCurrentThread() != before) allocating++;
         }
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         cpu = (ThreadCpuMs() - cpu) / frames;
@@ -210,13 +214,15 @@ public static class ScenesBenchmark
         int listed = host.Rendering.DrawList.Count;
         int drawn = platform?.ItemsDrawn ?? host.Rendering.OnScreen().Count;
         Array.Sort(times);
-        return new Result(name, times.Average(), times[frames / 2], times[^1], bytes / (double)frames, drawn, listed, cpu);
+        return new Result(name, times.Average(), times[frames / 2], times[^1], bytes / (double)frames, drawn, listed, cpu, allocating, frames);
     }
+
+    private static double Weight(Result r) => double.IsNaN(r.cpuMs) ? r.meanMs : r.cpuMs;
 
     private static void Print(Result r, Result? empty)
     {
         string vs = empty == null ? "" : $", {r.meanMs / empty.meanMs:0.0} x the empty frame";
         Console.WriteLine($"  {r.name}: {r.meanMs:0.000} ms/frame mean (median {r.medianMs:0.000}, worst {r.maxMs:0.000}), " +
-                          $"headroom {1000.0 / 60 / r.meanMs:0.0} x at 60 fps{vs}, main thread busy {r.cpuMs:0.000} ms/frame, {r.bytesPerFrame:0} B/frame, {r.drawn} of {r.listed} items drawn");
+                          $"headroom {1000.0 / 60 / r.meanMs:0.0} x at 60 fps{vs}, main thread busy {r.cpuMs:0.000} ms/frame, {r.bytesPerFrame:0} B/frame ({r.allocatingFrames} of {r.frames} frames allocated), {r.drawn} of {r.listed} items drawn");
     }
 }

@@ -134,6 +134,12 @@ public sealed class RenderService
             {
                 var b = item.renderer.bounds;
                 var mn = b.min; var mx = b.max;
+                if (item.renderer is TextMesh)
+                {
+                    // a glyph's ink may reach past its advance box (accents, overhangs): keep a generous margin
+                    float pad = MathF.Max(b.size.X, b.size.Y) * 0.25f;
+                    mn -= new System.Numerics.Vector3(pad); mx += new System.Numerics.Vector3(pad);
+                }
                 // outside only when certainly outside (a NaN compares false and is drawn)
                 if (mx.X < x0 || mn.X > x1 || mx.Y < y0 || mn.Y > y1) continue;
             }
