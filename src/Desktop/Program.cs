@@ -61,7 +61,8 @@ public static class Program
 
             using var platform = new SdlPlatform(host, options.width, options.height, options.title, assetsRoot,
                 iconPath: Path.Combine(assetsRoot, "sprites", "mascot.png"));
-            log.Warning("No sound device: running silent");
+            using var audio = SdlAudio.TryOpen(assetsRoot, log);
+            host.Audio.Backend = audio;
             if (script != null) host.Platform = new ScriptedInput(platform, script);
 
             GameContent.Install(host);
