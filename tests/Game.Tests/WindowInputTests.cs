@@ -27,7 +27,12 @@ public sealed unsafe class WindowInputTests : IDisposable
             return;
         }
         _host = new GameHost(new MemorySettingsStore(), 3);
-        _window = new SdlPlatform(_host, 540, 960, "input test", Path.GetTempPath(), resizable: false);
+        // A virtual display busy with the other window tests' programs now and then refuses a connection: try again.
+        for (int attempt = 1; _window == null; attempt++)
+        {
+            try { _window = new SdlPlatform(_host, 540, 960, "input test", Path.GetTempPath(), resizable: false); }
+            catch (InvalidOperationException e) when (attempt < 5) { _out.WriteLine($"attempt {attempt}: {e.Message}"); Thread.Sleep(300); }
+        }
         Step();   // the window's own opening events
     }
 
@@ -185,6 +190,45 @@ public sealed unsafe class WindowInputTests : IDisposable
         KeyEvent(Window, SDL_Keycode.SDLK_B, true);
         Step();
         Assert.True(Input.GetKeyDown(Key.B));
+    }
+
+    [Fact]
+    public void A_still_screen_is_not_drawn_again_until_something_changes()
+    {
+        if (_window == null) return;
+        SpriteRenderer? sr = null;
+        _host!.World.Build(() =>
+        {
+            var cam = new SceneObject("Main Camera");
+            cam.transform.position = new Vector3(0, 0, -10);
+            cam.AddComponent<Camera>();
+            sr = new SceneObject("square").AddComponent<SpriteRenderer>();
+            sr.sprite = new Sprite("square", "", 100, 100);
+        });
+        Step();
+        int drawn = _window.FramesDrawn, skipped = _window.FramesSkipped;
+        for (int i = 0; i < 5; i++) Step();
+        Assert.Equal((drawn, skipped + 5), (_window.FramesDrawn, _window.FramesSkipped));
+
+        sr!.transform.position = new Vector3(0.01f, 0, 0);   // a hundredth of a unit still changes the picture
+        Step();
+        Assert.Equal(drawn + 1, _window.FramesDrawn);
+        sr.color = new Color(1, 1, 1, 0.99f);
+        Step();
+        Assert.Equal(drawn + 2, _window.FramesDrawn);
+
+        var e = new SDL_Event();
+        e.window.type = SDL_EventType.SDL_EVENT_WINDOW_EXPOSED;
+        e.window.windowID = (SDL_WindowID)Window;
+        Push(e);   // uncovered: the system may have lost the picture
+        Step();
+        Assert.Equal(drawn + 3, _window.FramesDrawn);
+        var shot = Path.Combine(Path.GetTempPath(), $"still-{Environment.ProcessId}.png");
+        _window.ScreenshotPath = shot;
+        Step();   // a screenshot is always of a drawn frame
+        Assert.Equal(drawn + 4, _window.FramesDrawn);
+        Assert.True(File.Exists(shot));
+        File.Delete(shot);
     }
 }
 
