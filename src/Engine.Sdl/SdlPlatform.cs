@@ -195,7 +195,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IDisposable
         DrawRect(ViewportX, ViewportY, ViewportWidth, ViewportHeight, cam.backgroundColor);
         _worldToPixel = cam.WorldToPixelMatrix(ViewportX, ViewportY, ViewportWidth, ViewportHeight);
         _pixelsPerUnit = ViewportHeight / cam.viewHeight;
-        foreach (var item in host.Rendering.DrawList)
+        foreach (var item in host.Rendering.OnScreen())
         {
             try
             {

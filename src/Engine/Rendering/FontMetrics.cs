@@ -33,11 +33,30 @@ public sealed class FontMetrics
     private static readonly ConcurrentDictionary<string, FontMetrics> ByPath = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<string, string> Named = new(StringComparer.Ordinal);
 
-    /// <summary>Makes a font name resolve to a file (the backend loads the same file).</summary>
-    public static void Register(string fontName, string filePath) => Named[fontName] = filePath;
+    // A font name's file and metrics, found once: measuring runs many times a frame and must not ask the disk each time.
+    private static readonly ConcurrentDictionary<string, string?> Resolved = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, FontMetrics> ByName = new(StringComparer.Ordinal);
 
-    /// <summary>The file of a font name: a registered one, else the game's default font, else a system font; null when none exists.</summary>
+    /// <summary>Makes a font name resolve to a file (the backend loads the same file).</summary>
+    public static void Register(string fontName, string filePath)
+    {
+        Named[fontName] = filePath;
+        Resolved.Clear();
+        ByName.Clear();
+    }
+
+    /// <summary>The file of a font name: a registered one, else the game's default font, else a system font; null when none exists.
+    /// Looked up on disk once per name.</summary>
     public static string? ResolvePath(string? fontName)
+    {
+        if (fontName == null) return FindPath(null);
+        if (Resolved.TryGetValue(fontName, out var p)) return p;
+        p = FindPath(fontName);
+        Resolved[fontName] = p;
+        return p;
+    }
+
+    private static string? FindPath(string? fontName)
     {
         if (fontName != null && Named.TryGetValue(fontName, out var p) && File.Exists(p)) return p;
         var def = DefaultPath;
@@ -74,8 +93,11 @@ public sealed class FontMetrics
 
     public static FontMetrics ForFont(string? fontName)
     {
+        if (fontName != null && ByName.TryGetValue(fontName, out var m)) return m;
         var p = ResolvePath(fontName);
-        return p == null ? Fallback : ForFile(p);
+        m = p == null ? Fallback : ForFile(p);
+        if (fontName != null) ByName[fontName] = m;
+        return m;
     }
 
     /// <summary>Metrics of a font file (cached); the fallback when it cannot be read.</summary>

@@ -22,6 +22,8 @@ public abstract class Component
     internal bool created, begun, removed;
     internal bool activeAndEnabledCache;
     internal long order;
+    /// <summary>Its routines still in the runner's list (so stopping them does not walk every routine).</summary>
+    internal List<Routine>? routines;
 
     public SceneObject sceneObject { get; private set; } = null!;
     public Transform transform => sceneObject.transform;

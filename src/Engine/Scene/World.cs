@@ -18,6 +18,9 @@ public sealed class World
     private long _objectCounter, _componentCounter;
     private int _buildDepth;
     internal int unbegunCount;
+    /// <summary>Grows whenever something a ray cast depends on may have changed (a transform, a collider's shape, what is
+    /// hittable), so a cast repeated with nothing changed can reuse its answer.</summary>
+    internal int hitVersion;
 
     /// <summary>Raised when an object is removed for good (routines, tweens and messages die with it).</summary>
     public event Action<SceneObject>? ObjectRemoved;
@@ -35,6 +38,7 @@ public sealed class World
     {
         c.order = _componentCounter++;
         components.Add(c);
+        hitVersion++;
         unbegunCount++;
         if (_buildDepth > 0) { _pendingCreate.Add(c); return; }
         RunCreate(c);
@@ -83,6 +87,7 @@ public sealed class World
         bool now = c.isActiveAndEnabled;
         if (now == c.activeAndEnabledCache) return;
         c.activeAndEnabledCache = now;
+        hitVersion++;
         try
         {
             if (now) c.OnActivate();
@@ -123,6 +128,7 @@ public sealed class World
                 var o = objects[i];
                 o.destroyRequested = true;
                 o.IsDestroyed = true;
+                hitVersion++;
                 foreach (var c in o.components) { c.IsDestroyed = true; if (!c.begun) unbegunCount--; }
                 o.transform.RemoveFromParentSilently();
             }
@@ -243,6 +249,7 @@ public sealed class World
         }
         if (c.created) { try { c.OnRemove(); } catch (Exception e) { _host.Log.Exception(e, c); } }
         c.IsDestroyed = true;
+        hitVersion++;
         if (!c.begun) unbegunCount--;
         _host.Routines.StopAll(c);
         ComponentRemoved?.Invoke(c);

@@ -340,6 +340,18 @@ public sealed class CoreContent : IContentModule
         }
     }
 
+    /// <summary>
+    /// For a run that starts in another scene than the intro (a developer's start): the run's language holder, made as
+    /// the intro makes it, so that such a run speaks and writes the system's language too.
+    /// </summary>
+    public static void PlaceLanguageHolder()
+    {
+        if (Objects.FindObjectOfType<scr_language>() != null) return;
+        var lang = new SceneObject("Language").AddComponent<scr_language>();
+        lang.language = SystemLanguage();
+        Objects.KeepAcrossScenes(lang.sceneObject);
+    }
+
     /// <summary>The brand splash: our mascot falls past three planets onto the moon, then the logo is revealed.</summary>
     private static void BuildIntro()
     {

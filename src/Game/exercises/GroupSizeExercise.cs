@@ -139,7 +139,11 @@ public abstract class GroupSizeExercise : GuardedLeaveExercise
         base.FinishedReadingQuestion();
     }
 
-    protected override float GetQuestionVoiceTime() => Spoken().VoiceTime;
+    /// <summary>
+    /// In English without a follow-up the question counts as read at once: the groups can be tapped while the question
+    /// voice still plays. Otherwise the whole spoken question, the asked number and its follow-up included.
+    /// </summary>
+    protected override float GetQuestionVoiceTime() => !IsSwedish() && followUpQuestionEng == null ? 0f : Spoken().VoiceTime;
 
     /// <summary>Judges the picked group (the argument is not used).</summary>
     public override bool CheckAnswer(int answer)

@@ -61,6 +61,7 @@ public class scr_rewardScreen : Component
         textName = Text("txt-name");
 
         int total = Settings.HasKey("kx31-totalLevels") ? Settings.GetInt("kx31-totalLevels", assignmentsDone) : assignmentsDone;
+        total = Math.Clamp(total, 0, StatsAssignment.MaxRunExercises);
         if (textAssignments != null) textAssignments.text = assignmentsDone.ToString(CultureInfo.InvariantCulture) + " / " + total.ToString(CultureInfo.InvariantCulture);
         if (textCorrect != null) textCorrect.text = correctRatio.ToString("0", CultureInfo.CurrentCulture) + "%";
         if (textTime != null) textTime.text = timePerAssignment.ToString("0.0", CultureInfo.CurrentCulture) + "s.";

@@ -298,8 +298,11 @@ public partial class scr_screenTower : scr_fsmBaseState
     {
         if (backFadePending) TryStartBackFade();
         if (playingCredits) return;
-        if (GameContent.DeveloperMode && Input.GetKeyDown(Key.C))
+        // The credits take no touches: from the free tower only, with its controls turned off as after the top boss,
+        // so no floor, prompt or statistics screen opens under them.
+        if (GameContent.DeveloperMode && Input.GetKeyDown(Key.C) && canDrag && !showRewardScreen && !goToStatsScreen)
         {
+            TurnOffControlsForCredits();
             playingCredits = true;
             StartCredits();
         }

@@ -1,0 +1,196 @@
+using System.Diagnostics;
+using CountingTower.Content;
+using CountingTower.Data;
+using CountingTower.Engine;
+using CountingTower.Engine.SdlBackend;
+using CountingTower.Menu;
+using CountingTower.Play;
+
+namespace CountingTower.Bench;
+
+/// <summary>
+/// Work per frame on the game's busiest real screens, with the frame cap off: the tower with all eight floors built and
+/// perfect, the statistics screen with every level played three times, the credits, and the heaviest boss challenge
+/// (all eight are run; the heaviest is reported), beside an empty frame (a camera alone) in the same run. Each scene is
+/// reached as a player reaches it, from stored settings seeded as a long-played profile, warmed up until the JIT has
+/// settled and then timed frame by frame (1/60 s of game time each). Headroom is 1/60 s over the mean work per frame;
+/// the allocation is GC.GetAllocatedBytesForCurrentThread over the timed frames.
+/// In the window (needs a display): <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/CountingTower.Bench -- scenes --quick</c>;
+/// the engine alone: <c>... -- scenes --quick --headless</c>. <c>--frames N</c> sets the timed frames per scene (default 600).
+/// </summary>
+[Bench("scenes")]
+public static class ScenesBenchmark
+{
+    public const float FrameTime = 1f / 60f;
+    private const string Account = "01";
+
+    private sealed record Result(string name, double meanMs, double medianMs, double maxMs, double bytesPerFrame, int drawn, int listed);
+
+    public static int Quick(string[] args)
+    {
+        bool headless = args.Contains("--headless");
+        int frames = 600;
+        for (int i = 0; i + 1 < args.Length; i++) if (args[i] == "--frames") frames = int.Parse(args[i + 1]);
+
+        var settings = new MemorySettingsStore();
+        using var host = new HeadlessHost(settings, seed: 12345) { FrameTime = FrameTime };
+        host.MakeCurrent();
+        var assets = GameContent.AssetsRoot;
+        var fontFile = Path.Combine(assets, FontMetrics.DefaultFontFile);
+        if (File.Exists(fontFile)) FontMetrics.Register("default", fontFile);
+        SdlPlatform? platform = null;
+        if (!headless)
+        {
+            platform = new SdlPlatform(host, 540, 960, "scenes benchmark", assets, resizable: false);
+        }
+        try
+        {
+            GameContent.Install(host);
+            var lang = new SceneObject("Language").AddComponent<scr_language>();
+            lang.language = Language.Swe;
+            Objects.KeepAcrossScenes(lang.sceneObject);
+            host.Step(1);
+            Seed();
+            scr_accounts.Instance.SetActiveAccount(1);
+            scr_unlockables.Instance.Load();
+
+            var results = new List<Result>();
+            Console.WriteLine($"scenes: {(headless ? "headless (engine and game only)" : "window " + platform!.ViewportWidth + "x" + platform.ViewportHeight)}, {frames} timed frames per scene");
+
+            // an empty frame: a camera alone
+            host.Scenes.Register("bench_empty", () => CoreContent.MakeCamera(MenuContent.OrthoSize, 0, 0));
+            host.Scenes.LoadNow("bench_empty");
+            host.Step(1);
+            var empty = Measure(host, platform, "empty frame", frames);
+            Print(empty, null);
+
+            // the tower, every floor built and perfect
+            ToTower(host);
+            results.Add(Measure(host, platform, "tower, 8 floors built and perfect", frames));
+            Print(results[^1], empty);
+
+            // the statistics screen from the tower's button
+            var tower = Objects.FindObjectOfType<scr_screenTower>()!;
+            Tap(host, tower.StatsButton!);
+            host.RunUntil(() => Objects.FindObjectOfType<scr_screenStats>() is { Listening: true }, 20, "the statistics screen");
+            host.RunFor(0.5f);
+            results.Add(Measure(host, platform, $"statistics, {scr_unlockables.Instance.StatsCount} levels played 3 times", frames));
+            Print(results[^1], empty);
+
+            // the credits, started on the finished tower as after the top boss
+            ToTower(host);
+            GameContent.DeveloperModeOverride = true;
+            host.Input.PressKey(Key.C);
+            host.Step(1);
+            GameContent.DeveloperModeOverride = null;
+            host.RunUntil(() => Objects.FindObjectOfType<scr_creditScene>() != null, 10, "the credits");
+            results.Add(Measure(host, platform, "credits", frames, warmSeconds: 1));
+            Print(results[^1], empty);
+
+            // every boss challenge; the heaviest is the one reported
+            Result? heaviest = null;
+            for (int floor = 1; floor <= MenuFloors.FloorCount; floor++)
+            {
+                var info = MenuFloors.All[floor - 1];
+                Settings.SetInt(LevelChoiceKeys.IsBoss, 1);
+                Settings.SetString(LevelChoiceKeys.SelectedLevelName, info.bossTemplate);
+                Settings.SetInt(LevelChoiceKeys.SelectedFloor, floor);
+                Settings.SetInt(LevelChoiceKeys.StartChallenge, 0);
+                host.Scenes.LoadNow("s_game");
+                host.Step(2);
+                host.RunUntil(() => Objects.FindObjectOfType<scr_gameHandler>() is { InTestMode: true, CurrentAssignment: not null }, 40, $"the challenge of floor {floor}");
+                var r = Measure(host, platform, $"challenge, boss of floor {floor}", Math.Max(60, frames / 2), warmSeconds: 1);
+                if (args.Contains("--all")) Print(r, empty);
+                if (heaviest == null || r.meanMs > heaviest.meanMs) heaviest = r;
+            }
+            results.Add(heaviest! with { name = "heaviest " + heaviest.name });
+            Print(results[^1], empty);
+
+            double worst = results.Min(r => 1000.0 / 60 / r.meanMs);
+            double most = results.Max(r => r.bytesPerFrame);
+            Console.WriteLine($"scenes: worst headroom {worst:0.0} x, most allocated {most:0} B/frame");
+            var errors = host.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).Distinct().Take(5).ToList();
+            foreach (var e in errors) Console.WriteLine("  logged error: " + e);
+            return 0;
+        }
+        finally
+        {
+            platform?.Dispose();
+        }
+    }
+
+    /// <summary>Profile 1 as a child who has played everything: all floors finished and perfect, every boss beaten, every
+    /// level gold with its clamp, and three runs of statistics for every level.</summary>
+    private static void Seed()
+    {
+        Settings.SetString(PlayerDataKeys.AccountName(1), "Ada");
+        for (int f = 0; f < scr_unlockables.FloorCount; f++)
+        {
+            Settings.SetInt(PlayerDataKeys.Tower(Account, f), (int)FloorState.FINISHED);
+            Settings.SetInt(PlayerDataKeys.PerfectFloor(Account, f), 1);
+            Settings.SetInt(PlayerDataKeys.Boss(Account, f), 1);
+        }
+        for (int s = 0; s < scr_unlockables.SlotCount; s++)
+        {
+            Settings.SetInt(PlayerDataKeys.Clamp(Account, s), 1);
+            Settings.SetInt(PlayerDataKeys.Star(Account, s), 3);
+        }
+        var rng = new Random(7);
+        for (int id = 0; id < 200; id++)
+        {
+            for (int run = 0; run < 3; run++)
+            {
+                Settings.SetFloat(PlayerDataKeys.StatsTime(Account, PlayerDataKeys.Language, id, run), 20f + rng.Next(40));
+                Settings.SetInt(PlayerDataKeys.StatsAssignments(Account, PlayerDataKeys.Language, id, run), 5);
+                Settings.SetInt(PlayerDataKeys.StatsCorrect(Account, PlayerDataKeys.Language, id, run), 3 + rng.Next(3));
+            }
+            Settings.SetInt(PlayerDataKeys.StatsPlays(Account, PlayerDataKeys.Language, id), 3);
+        }
+    }
+
+    private static void ToTower(HeadlessHost host)
+    {
+        scr_accounts.Instance.SetActiveAccount(1);
+        host.Scenes.LoadNow(MenuContent.SceneName);
+        host.Step(1);
+        host.RunUntil(() => Objects.FindObjectOfType<scr_finiteStateMachine>()?.CurrentState is scr_screenTower t && t.CanDrag && t.StatsButton.Alive(), 30, "the tower");
+        host.RunFor(0.5f);
+    }
+
+    /// <summary>A tap of one frame down and one up (the window's idle mouse then cannot pull the finger away).</summary>
+    private static void Tap(HeadlessHost host, Component c)
+    {
+        var p = c.sceneObject.GetComponent<Collider>()?.bounds.center ?? c.transform.position;
+        host.TapWorld(p, holdFrames: 1);
+    }
+
+    private static Result Measure(HeadlessHost host, SdlPlatform? platform, string name, int frames, double warmSeconds = 2)
+    {
+        var warm = Stopwatch.StartNew();
+        int warmFrames = 0;
+        while (warm.Elapsed.TotalSeconds < warmSeconds || warmFrames < 120) { host.Step(1); warmFrames++; }
+        var times = new double[frames];
+        var sw = new Stopwatch();
+        using var probe = Environment.GetEnvironmentVariable("BENCH_ALLOC_TYPES") == "1" ? new AllocProbe { On = true } : null;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            sw.Restart();
+            host.Step(FrameTime);
+            times[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        if (probe != null) { Console.WriteLine($"  ({name}: allocation samples)"); probe.Print(); }
+        int listed = host.Rendering.DrawList.Count;
+        int drawn = platform?.ItemsDrawn ?? host.Rendering.OnScreen().Count;
+        Array.Sort(times);
+        return new Result(name, times.Average(), times[frames / 2], times[^1], bytes / (double)frames, drawn, listed);
+    }
+
+    private static void Print(Result r, Result? empty)
+    {
+        string vs = empty == null ? "" : $", {r.meanMs / empty.meanMs:0.0} x the empty frame";
+        Console.WriteLine($"  {r.name}: {r.meanMs:0.000} ms/frame mean (median {r.medianMs:0.000}, worst {r.maxMs:0.000}), " +
+                          $"headroom {1000.0 / 60 / r.meanMs:0.0} x at 60 fps{vs}, {r.bytesPerFrame:0} B/frame, {r.drawn} of {r.listed} items drawn");
+    }
+}
