@@ -57,7 +57,7 @@ public static class Program
             log.Info($"{GameInfo.Name}: assets at {assetsRoot}, settings at {settingsFile}");
 
             using var platform = new SdlPlatform(host, options.width, options.height, options.title, assetsRoot,
-                iconPath: Path.Combine(assetsRoot, "sprites", "mascot.png"));
+                iconPath: Path.Combine(assetsRoot, "icon", "counting-tower.png"));
             QuietSoundLibrary.Install();
             using var audio = SdlAudio.TryOpen(assetsRoot, log);
             QuietSoundLibrary.Report(log);

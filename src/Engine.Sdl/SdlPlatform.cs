@@ -191,11 +191,12 @@ public sealed unsafe class SdlPlatform : IPlatform, IDisposable
         var cam = host.Rendering.Camera;
         ItemsDrawn = 0;
         if (cam == null) return;
-        PreloadTextures(host.Rendering.DrawList);
+        var items = host.Rendering.OnScreen();
+        PreloadTextures(items);
         DrawRect(ViewportX, ViewportY, ViewportWidth, ViewportHeight, cam.backgroundColor);
         _worldToPixel = cam.WorldToPixelMatrix(ViewportX, ViewportY, ViewportWidth, ViewportHeight);
         _pixelsPerUnit = ViewportHeight / cam.viewHeight;
-        foreach (var item in host.Rendering.OnScreen())
+        foreach (var item in items)
         {
             try
             {
