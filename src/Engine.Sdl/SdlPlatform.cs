@@ -136,10 +136,23 @@ public sealed unsafe class SdlPlatform : IPlatform, IDisposable
         _host.Screen.width = vw; _host.Screen.height = vh;
     }
 
-    /// <summary>The game viewport of a window: the whole window when it is at most as wide as the portrait shape, else a centred portrait band.</summary>
+    /// <summary>The narrowest game viewport: the tallest phones' shape, which the game's scenes are laid out for.</summary>
+    public const float MinAspect = 9f / 19.5f;
+
+    /// <summary>
+    /// The game viewport of a window: the whole window when its shape lies between the portrait shape and the tallest
+    /// phones'; a wider window gets a centred portrait band, a still narrower one a centred band of the tallest shape
+    /// (so no window, however it is resized, cuts the picture's sides off).
+    /// </summary>
     public static (int x, int y, int w, int h) FitViewport(int windowWidth, int windowHeight)
     {
-        if ((float)windowWidth / windowHeight <= MaxAspect + 1e-4f) return (0, 0, windowWidth, windowHeight);
+        float aspect = (float)windowWidth / windowHeight;
+        if (aspect < MinAspect - 1e-4f)
+        {
+            int vh = System.Math.Max(1, (int)MathF.Round(windowWidth / MinAspect));
+            return (0, (windowHeight - vh) / 2, windowWidth, vh);
+        }
+        if (aspect <= MaxAspect + 1e-4f) return (0, 0, windowWidth, windowHeight);
         int vw = System.Math.Max(1, (int)MathF.Round(windowHeight * MaxAspect));
         return ((windowWidth - vw) / 2, 0, vw, windowHeight);
     }

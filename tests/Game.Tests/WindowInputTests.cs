@@ -236,6 +236,17 @@ public sealed unsafe class WindowInputTests : IDisposable
 public class WindowSizeTests
 {
     [Theory]
+    [InlineData(540, 1170, 0, 0, 540, 1170)]     // the tallest phones' shape still fills the window
+    [InlineData(540, 1400, 0, 115, 540, 1170)]   // narrower still: bars above and below, the picture whole
+    [InlineData(270, 1600, 0, 507, 270, 585)]
+    public void A_window_narrower_than_the_tallest_phones_keeps_the_whole_picture(int w, int h, int x, int y, int vw, int vh)
+    {
+        Assert.Equal((x, y, vw, vh), SdlPlatform.FitViewport(w, h));
+        // a click at the band's bottom left is the game's origin
+        Assert.Equal(new Vector2(0, 0), SdlPlatform.WindowToScreen(new Vector2(x, y + vh), x, y, vh));
+    }
+
+    [Theory]
     [InlineData(1366, 768, 405, 720)]      // a small laptop: the height decides, the title bar keeps its room
     [InlineData(1366, 728, 382, 680)]      // the same with a task bar
     [InlineData(1920, 1080, 580, 1032)]
