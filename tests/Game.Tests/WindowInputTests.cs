@@ -269,3 +269,31 @@ public class WindowSizeTests
         }
     }
 }
+
+/// <summary>Our own PNG encoder (screenshots): what it writes reads back pixel for pixel.</summary>
+public class PngFileTests
+{
+    [Theory]
+    [InlineData(1, 1, 0)]
+    [InlineData(7, 5, 0)]
+    [InlineData(33, 17, 12)]   // rows with padding after them, as a surface's pitch has
+    public void A_written_picture_reads_back_the_same(int w, int h, int padding)
+    {
+        int stride = w * 4 + padding;
+        var pixels = new byte[stride * h];
+        var rng = new Random(w * 31 + h);
+        rng.NextBytes(pixels);
+        var path = Path.Combine(Path.GetTempPath(), $"png-{Environment.ProcessId}-{w}x{h}.png");
+        try
+        {
+            PngFile.Write(path, w, h, pixels, stride);
+            Assert.False(File.Exists(path + ".part"));
+            var read = PngFile.Read(path);
+            Assert.NotNull(read);
+            Assert.Equal((w, h), (read!.Value.width, read.Value.height));
+            for (int y = 0; y < h; y++)
+                Assert.Equal(pixels.AsSpan(y * stride, w * 4).ToArray(), read.Value.rgba.AsSpan(y * w * 4, w * 4).ToArray());
+        }
+        finally { File.Delete(path); }
+    }
+}
