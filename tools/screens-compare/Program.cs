@@ -13,7 +13,7 @@ namespace CountingTower.Tools.ScreensCompare;
 /// and compares two folders of such PNGs (share of pixels differing by more than 8 levels in a channel, difference images):
 ///   dotnet run -c Release --project tools/screens-compare -- compare DIR_A DIR_B DIFF_DIR
 /// Screens: intro-30, intro-90, intro-150, title, profile, tower, practice, challenge.
-/// <c>pixel FILE X Y</c> prints one pixel of a picture as "r g b" (used by tools/window/quick-clicks.sh).
+/// <c>tools/screens-compare/render-set.sh BACKEND DIR</c> renders the whole set. <c>pixel FILE X Y</c> prints one pixel of a picture as "r g b" (used by tools/window/quick-clicks.sh).
 /// </summary>
 public static class Program
 {
