@@ -414,8 +414,10 @@ public sealed unsafe class SdlPlatform : IPlatform, IDisposable
     {
         var tex = pe.sprite != null ? _textures.Get(pe.sprite) : _textures.SoftDot;
         var (u0, v0, u1, v1) = pe.sprite?.uv ?? (0f, 0f, 1f, 1f);
-        foreach (var p in pe.particles)
+        var particles = pe.particles;
+        for (int pi = 0; pi < particles.Count; pi++)   // by index: a foreach through the interface would allocate its enumerator
         {
+            var p = particles[pi];
             var col = pe.ColourOf(p);
             if (col.a <= 0) continue;
             float half = pe.SizeOf(p) * _pixelsPerUnit / 2;

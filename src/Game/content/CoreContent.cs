@@ -249,6 +249,9 @@ public sealed class CoreContent : IContentModule
     private static SceneObject BuildBackButton()
     {
         var b = CornerButton("BackButton", "btn_back", new Vector2(0.2f, 0.8f));
+        // A little smaller than the other corner buttons: the music button hangs under it, beside the question box.
+        float s = PlayContent.BackButtonSize / 2f;
+        b.transform.localScale = new Vector3(s, s, 1f);
         var back = b.sceneObject.AddComponent<scr_buttonBack_temp>();
         back.confirmPrompt = Tpl(PromptLeaveLevel);
         return b.sceneObject;
