@@ -29,6 +29,16 @@ public sealed partial class MenuContent
     public const float GroundBottom = -12.2f, GroundFillDepth = 6f;
     private static readonly Color GroundFillColour = new(79 / 255f, 154 / 255f, 62 / 255f, 1);
 
+    /// <summary>
+    /// The mute button's drop from the upper left anchor. A floor in view has its roof line a little under the screen's
+    /// top edge (floors 2 to 8) or a little over three units under it (floor 1, where the camera stops at its lowest):
+    /// the button stands between the two, so it covers neither roof corner, with the back button beside it.
+    /// </summary>
+    public const float MuteDrop = -1.25f;
+
+    /// <summary>How far under its slot's top a floor's facade drawing has its roof line (its top corners).</summary>
+    public const float FacadeTopDrop = 0.5f;
+
     /// <summary>Width of the round corner buttons (back, statistics, delete): a child's fingertip, about 80 screen pixels.</summary>
     public const float CornerButtonWidth = 1.75f;
 
@@ -146,7 +156,7 @@ public sealed partial class MenuContent
         // Music, mute button, the delete-enable button.
         var music = Objects.Instantiate(Tpl(MenuMusic)).GetComponent<scr_menuMusic>();
         var mute = Objects.Instantiate(Tpl(MuteButton)).GetComponent<scr_muteButton>();
-        if (mute != null) { mute.menuMusic = music; mute.yOffset = -2.6f; }
+        if (mute != null) { mute.menuMusic = music; mute.yOffset = MuteDrop; }
         var manager = new SceneObject("DeleteEnableButtonManager").AddComponent<PelmoDeleteEnableButtonMAnager>();
         // bottom middle, on the grass under the tower's foot: clear of the cannon and the leaves
         var del = Button("deleteEnableButton", "btn_trash_up", new Vector3(0, -8.5f, 5f), camObj.transform, CornerButtonWidth, SortUi);
@@ -414,8 +424,11 @@ public sealed partial class MenuContent
         balloons.transform.SetParent(root.transform, false);
         for (int i = 0; i < 5; i++)
         {
-            // the balloons keep their own bright colours (a floor tint over them turned them muddy)
-            Wide("balloon", BalloonSprites[(info.index + i) % 4], new Vector3(-3.6f + i * 1.8f, FloorHeight - 1.2f + (i % 2) * 0.5f, -0.2f), balloons.transform, 1.1f, SortItem + 1);
+            // A bunch on the roof right of the door, the middle one highest: the upper corners stay free for the corner
+            // buttons even where a tall phone shows less than the tower's width.
+            // The balloons keep their own bright colours (a floor tint over them turned them muddy).
+            Wide("balloon", BalloonSprites[(info.index + i) % 4], new Vector3(1f + (i - 2) * 0.5f, FloorHeight - 1.9f - 0.25f * Math.Abs(i - 2), -0.2f - 0.01f * Math.Abs(i - 2)),
+                balloons.transform, 0.95f, SortItem + 1);
         }
         var amb = root.AddComponent<AudioSource>();
         amb.clip = Assets.Clip(info.ambience);
