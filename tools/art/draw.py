@@ -379,11 +379,15 @@ def icon_body(kind, cx=100, cy=96, s=1.0, col=C["white"]):
 ICONS = ["play", "home", "back", "replay", "yes", "no", "ok", "mute_on", "mute_off", "trash", "next", "stats", "pencil"]
 
 # ---------------------------------------------------------------- prompts, boxes, frames
-def prompt_box():
-    w, h = 480, 380
-    b = rect(10, 18, 460, 352, 40, C["brown"], INK, 6) + rect(10, 10, 460, 340, 40, C["cream"], INK, 6)
-    b += rect(30, 30, 420, 300, 28, "none", C["brown_l"], 4, 'stroke-dasharray="2 14"')
+def prompt_box(h=380):
+    w = 480
+    b = rect(10, 18, 460, h - 28, 40, C["brown"], INK, 6) + rect(10, 10, 460, h - 40, 40, C["cream"], INK, 6)
+    b += rect(30, 30, 420, h - 80, 28, "none", C["brown_l"], 4, 'stroke-dasharray="2 14"')
     return w, h, b
+
+def prompt_box_tall():
+    # the yes/no and okay prompts: room for a two-line question, the buttons and their labels inside the dotted border
+    return prompt_box(440)
 
 def question_box():
     w, h = 480, 130
@@ -882,7 +886,7 @@ def gen():
         w, h, b = lab_button(down); svg(f"lab_button_{st}", w, h, b)
     for k in ICONS:
         svg(f"icon_{k}", 120, 120, icon_body(k, 60, 60, 1.1))
-    for name, fn in [("prompt_box", prompt_box), ("question_box", question_box), ("panel_wide", panel_wide), ("reward_card", reward_card),
+    for name, fn in [("prompt_box", prompt_box), ("prompt_box_tall", prompt_box_tall), ("question_box", question_box), ("panel_wide", panel_wide), ("reward_card", reward_card),
                      ("text_field", text_field), ("dimmer", dimmer), ("frame_edge", frame_edge), ("frame_corner", frame_corner),
                      ("countdown_disc", countdown_disc), ("token_disc", token_disc), ("spark", spark),
                      ("cannon", cannon), ("rocket", rocket), ("explosion", explosion), ("wall", wall), ("wall_paint", wall_paint),

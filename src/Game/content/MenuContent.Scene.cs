@@ -461,6 +461,8 @@ public sealed partial class MenuContent
     }
 
     public const float TileSize = 2.1f;
+    /// <summary>The height of a level tile's row of stars from the tile's middle.</summary>
+    public const float TileStarsY = -TileSize / 2 + 0.47f;
     /// <summary>The boss tile's height on the level box: under the second row's wires, whole inside the box's border.</summary>
     public const float BossFrameY = -3.3f;
     public static Vector3 TileLocal(int i) => new(-2.7f + (i % 3) * 2.7f, 2.3f - (i / 3) * 2.9f, -0.2f);
@@ -518,13 +520,19 @@ public sealed partial class MenuContent
             anim.AddState(State("Idle", 1.5f).Looping());
             anim.AddState(State("Completed", 0.1f));
             tile.sprTile = anim;
+            // The stars won sit on the tile's lower part, the middle one a little larger and higher: big enough to see
+            // at arm's length, and whole on the tile.
             var stars = new SceneObject("stars");
             stars.transform.SetParent(tileObj.transform, false);
-            stars.transform.localPosition = new Vector3(0, -TileSize / 2 + 0.1f, -0.3f);
+            stars.transform.localPosition = new Vector3(0, TileStarsY, -0.3f);
             stars.SetActive(false);
             string[] kinds = { "star_bronze", "star_silver", "star_gold" };
             for (int s = 0; s < 3; s++)
-                tile.stars[s] = Wide("star" + (s + 1), kinds[s], new Vector3(-0.6f + s * 0.6f, 0, 0), stars.transform, 0.55f, PromptSorting + 5).sceneObject;
+            {
+                bool middle = s == 1;
+                tile.stars[s] = Wide("star" + (s + 1), kinds[s], new Vector3((s - 1) * 0.62f, middle ? 0.05f : -0.05f, middle ? -0.01f : 0f), stars.transform,
+                    middle ? 0.88f : 0.78f, PromptSorting + (middle ? 6 : 5)).sceneObject;
+            }
             tiles.Add(tile);
 
             var wire = new SceneObject($"wire-{i + 1:00}");
@@ -635,6 +643,12 @@ public sealed partial class MenuContent
         MakeText("txt-TimeNR", "", new Vector3(1.2f, -2.0f, -0.1f), root.transform, 0.45f, SortUi + 2, dark);
         Button("homeButton", "btn_home_up", new Vector3(-1.1f, -3.2f, -0.2f), root.transform, 1.3f, SortUi + 3);
         Button("replayButton", "btn_replay_up", new Vector3(1.1f, -3.2f, -0.2f), root.transform, 1.3f, SortUi + 3);
+        // A boss card shows no name, no stars and no replay: its result and home button share the white part of the
+        // card (from the picture's foot at 0.47 down to the card's foot) in even steps.
+        card.bossLayout["txt-AssignmentsNR"] = new Vector2(0, -0.3f);
+        card.bossLayout["txt-CorrectNR"] = new Vector2(-1.2f, -1.3f);
+        card.bossLayout["txt-TimeNR"] = new Vector2(1.2f, -1.3f);
+        card.bossLayout["homeButton"] = new Vector2(0, -2.7f);
         return root;
     }
 }

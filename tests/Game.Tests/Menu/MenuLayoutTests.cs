@@ -101,6 +101,47 @@ public class MenuLayoutTests
         Check("floor 2's prompt");
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 2340)]
+    public void A_level_tiles_stars_are_whole_on_the_tile_and_big_enough_to_see(int width, int height)
+    {
+        using var rig = new MenuRig(before: h =>
+        {
+            h.Screen.width = width; h.Screen.height = height;
+            MenuRig.Profile(h, 1, "Ada", (0, 3), (1, 1));
+            int[] won = { 3, 2, 1, 3 };
+            for (int i = 0; i < won.Length; i++) Settings.SetInt(PlayerDataKeys.Star("01", i), won[i]);
+            for (int i = 0; i < 5; i++) Settings.SetInt(PlayerDataKeys.FloorItem("01", 1, i), 1);
+        });
+        rig.ReturnToTower();
+        rig.WaitIdle();
+        rig.host.RunUntil(() => rig.Floor(1).TapButton!.Enabled, 15);
+        rig.host.RunFor(0.4f);
+        rig.Tap(rig.Floor(1).TapButton!);
+        rig.host.RunUntil(() => rig.Selecter != null, 3, "prompt");
+        rig.host.RunFor(2f);
+        var sel = rig.Selecter!;
+        // a star as tall as a fingertip's half on the 540 × 960 screen, as much of the screen on a taller one
+        float least = 0.036f * Screen.height;
+        int shown = 0;
+        foreach (var tile in sel.tiles.Take(4))
+        {
+            var box = tile.GetComponent<Collider>()!.bounds;
+            foreach (var star in tile.stars.Where(o => o != null && o.activeInHierarchy))
+            {
+                shown++;
+                var b = star!.GetComponent<SpriteRenderer>()!.bounds;
+                Assert.True(b.min.X >= box.min.X && b.max.X <= box.max.X && b.min.Y >= box.min.Y && b.max.Y <= box.max.Y,
+                    $"{tile.sceneObject.name}'s {star.name} at {b.min}..{b.max} reaches off the tile {box.min}..{box.max}");
+                var lo = rig.Cam.WorldToScreenPoint(b.min);
+                var hi = rig.Cam.WorldToScreenPoint(b.max);
+                Assert.True(MathF.Abs(hi.Y - lo.Y) >= least, $"{star.name} is {MathF.Abs(hi.Y - lo.Y):0} px tall on the {width}×{height} screen");
+            }
+        }
+        Assert.Equal(3 + 2 + 1 + 3, shown);
+    }
+
     [Fact]
     public void The_ground_reaches_the_bottom_of_the_screen_at_the_profile_height_and_the_lowest_tower_height()
     {
