@@ -385,6 +385,22 @@ def prompt_box(h=380):
     b += rect(30, 30, 420, h - 80, 28, "none", C["brown_l"], 4, 'stroke-dasharray="2 14"')
     return w, h, b
 
+PANEL, PANEL_RIM = "#262b4f", "#6f78b8"
+
+def stats_panel_cap():
+    # the top of the statistics table's calm dark board with a light rim (the game flips it for the foot)
+    w, h = 880, 60
+    b = rect(6, 6, 868, 200, 40, PANEL, INK, 6) + rect(16, 16, 848, 200, 30, "none", PANEL_RIM, 3)
+    return w, h, b
+
+def stats_panel_body():
+    # the board's middle, stretched to the table's length
+    w, h = 880, 20
+    b = rect(0, -10, 880, 40, 0, PANEL, None)
+    b += line(6, -10, 6, 30, INK, 6) + line(874, -10, 874, 30, INK, 6)
+    b += line(17.5, -10, 17.5, 30, PANEL_RIM, 3) + line(862.5, -10, 862.5, 30, PANEL_RIM, 3)
+    return w, h, b
+
 def prompt_box_tall():
     # the yes/no and okay prompts: room for a two-line question, the buttons and their labels inside the dotted border
     return prompt_box(440)
@@ -886,7 +902,7 @@ def gen():
         w, h, b = lab_button(down); svg(f"lab_button_{st}", w, h, b)
     for k in ICONS:
         svg(f"icon_{k}", 120, 120, icon_body(k, 60, 60, 1.1))
-    for name, fn in [("prompt_box", prompt_box), ("prompt_box_tall", prompt_box_tall), ("question_box", question_box), ("panel_wide", panel_wide), ("reward_card", reward_card),
+    for name, fn in [("prompt_box", prompt_box), ("prompt_box_tall", prompt_box_tall), ("stats_panel_cap", stats_panel_cap), ("stats_panel_body", stats_panel_body), ("question_box", question_box), ("panel_wide", panel_wide), ("reward_card", reward_card),
                      ("text_field", text_field), ("dimmer", dimmer), ("frame_edge", frame_edge), ("frame_corner", frame_corner),
                      ("countdown_disc", countdown_disc), ("token_disc", token_disc), ("spark", spark),
                      ("cannon", cannon), ("rocket", rocket), ("explosion", explosion), ("wall", wall), ("wall_paint", wall_paint),

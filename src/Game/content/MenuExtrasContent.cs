@@ -189,6 +189,9 @@ public sealed class MenuExtrasContent : IContentModule
         s.textText = new Template("stats_text", () => MakeText("StatsText", "", Vector3.Zero, null, 0.5f, SortStats + 3).sceneObject);
         s.textNumbers = new Template("stats_numbers", () => MakeText("StatsNumber", "", Vector3.Zero, null, 0.6f, SortStats + 3).sceneObject);
         s.fader = GameHost.Current.Resources.Load<Template>(Dimmer);
+        s.panelCap = Assets.Sprite("stats_panel_cap");
+        s.panelBody = Assets.Sprite("stats_panel_body");
+        s.panelSorting = SortStats - 1;
         s.spriteObject = new Template("stats_icon", () =>
         {
             var i = new SceneObject("StatsIcon");
