@@ -256,13 +256,14 @@ public class WayOnTests
             s.SetInt(LevelChoiceKeys.SelectedLevel, 0);
             s.SetInt(LevelChoiceKeys.StartChallenge, 0);
             rig.host.Scenes.LoadNow("s_game");
-            rig.host.Step(homeAt);
+            // From the first frame drawn on.
+            rig.host.Step(Math.Max(1, homeAt));
             var home = Objects.FindObjectOfType<scr_buttonBack_temp>();
             Assert.NotNull(home);
             rig.host.RunUntil(() => home!.GetComponent<scr_button>()!.Enabled, 5, "the home button");
             TapAt(rig.host, home!.GetComponent<scr_button>()!);
-            var prompt = Objects.FindObjectOfType<scr_confirmPrompt>();
-            if (prompt == null) { AssertWayOn(rig.host, "the game without its prompt"); continue; }
+            scr_confirmPrompt? prompt = null;
+            rig.host.RunUntil(() => (prompt = Objects.FindObjectOfType<scr_confirmPrompt>()) != null, 2, "the home button's prompt");
             rig.host.Step(answerAt);
             var b = yes ? prompt.ButtonYes : prompt.ButtonNo;
             if (b.Alive() && OnScreen(rig.host, b!)) TapAt(rig.host, b!);
@@ -358,6 +359,16 @@ public class WayOnTests
     {
         ["tower back to the title"] = rig => { IdleTower(rig); rig.Tap(rig.Tower!.BackButton!); },
         ["a level tile to the game"] = rig => { IdleTower(rig); rig.Tap(WholeTowerTests.OpenPrompt(rig, 1).tiles[0]); },
+        ["the game's home and yes to the loading scene"] = rig =>
+        {
+            IdleTower(rig);
+            rig.Tap(WholeTowerTests.OpenPrompt(rig, 1).tiles[0]);
+            rig.host.RunUntil(() => rig.host.Scenes.activeSceneName == "s_game" && Objects.FindObjectOfType<scr_buttonBack_temp>()?.GetComponent<scr_button>()?.Enabled == true, 20, "the game's home button");
+            rig.host.Step(2);
+            TapAt(rig.host, Objects.FindObjectOfType<scr_buttonBack_temp>()!.GetComponent<scr_button>()!);
+            rig.host.RunUntil(() => Objects.FindObjectOfType<scr_confirmPrompt>()?.ButtonYes?.Enabled == true, 10, "the prompt's yes");
+            TapAt(rig.host, Objects.FindObjectOfType<scr_confirmPrompt>()!.ButtonYes!);
+        },
         ["the card's home to the tower"] = rig =>
         {
             MenuRig.Profile(rig.host, 1, "Ada", (0, 3), (1, 3));
