@@ -403,6 +403,11 @@ public partial class scr_screenTower : scr_fsmBaseState
         }
         scr_menuMusic.Instance?.StopWindSound();
         muteButton?.HideButton();
+        // The tower is leaving: nothing else of it may start now (a floor's glide and prompt would run on under the
+        // statistics screen, whose buttons stand where the camera is now).
+        DisableAllFloors();
+        DisableDragging();
+        DisableButtons();
         goToStatsScreen = true;
     }
 
