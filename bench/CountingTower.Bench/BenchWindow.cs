@@ -1,7 +1,6 @@
 using CountingTower.Content;
 using CountingTower.Engine;
-using CountingTower.Engine.RaylibBackend;
-using Raylib_cs;
+using CountingTower.Engine.SdlBackend;
 
 namespace CountingTower.Bench;
 
@@ -11,9 +10,9 @@ namespace CountingTower.Bench;
 /// </summary>
 public sealed class BenchWindow : IDisposable
 {
-    private readonly RaylibPlatform _platform;
+    private readonly SdlPlatform _platform;
 
-    private BenchWindow(RaylibPlatform platform) { _platform = platform; }
+    private BenchWindow(SdlPlatform platform) { _platform = platform; }
 
     /// <summary>Registers the game's font as the desktop program does (text is measured with the file it draws with).</summary>
     public static void RegisterFont()
@@ -22,11 +21,11 @@ public sealed class BenchWindow : IDisposable
         if (File.Exists(fontFile)) FontMetrics.Register("default", fontFile);
     }
 
-    /// <summary>A 540 × 960 window on the host. Uncapped: no frame pacing at all (work per frame); else the game's own pacing.</summary>
+    /// <summary>A 540 × 960 window on the host. Stepping the host draws without pacing; <see cref="RunLoop"/> paces as the game does.</summary>
     public static BenchWindow Open(GameHost host, string title, bool uncapped)
     {
-        var p = new RaylibPlatform(host, 540, 960, title, GameContent.AssetsRoot, resizable: false) { FollowTargetFrameRate = !uncapped };
-        if (uncapped) Raylib.SetTargetFPS(0);
+        // The window never paces a frame itself (the desktop loop does), so a benchmark that steps the host is uncapped.
+        var p = new SdlPlatform(host, 540, 960, title, GameContent.AssetsRoot, resizable: false);
         return new BenchWindow(p);
     }
 

@@ -24,7 +24,7 @@ public class scr_loadingScreen : Component
 
     public void FadedOUt()
     {
-        Log.Info("Start load");
+        Log.Debug("Start load");
         StartRoutine(StartLoad());
     }
 
@@ -37,7 +37,7 @@ public class scr_loadingScreen : Component
             if (allowLoading) yield break;
             if (async.progress >= 0.9f && !startedFade)
             {
-                Log.Info("Fade out");
+                Log.Debug("Fade out");
                 startedFade = true;
                 if (fade == null) { FadedOut(); continue; }
                 // Subscribed before the start, so even a fade of no length is heard.

@@ -110,7 +110,7 @@ public class scr_unlockables : Component
     {
         if (NoProfile)
         {
-            Log.Info("No profile selected: progress not saved");
+            Log.Info("No profile was chosen, so there was no progress to save (nothing was lost)");
             return;
         }
         string a = Account;

@@ -139,6 +139,10 @@ public abstract class GroupSizeExercise : GuardedLeaveExercise
         base.FinishedReadingQuestion();
     }
 
+    /// <summary>
+    /// The whole spoken question, in both languages. The groups wait for it: an answer taken during the intro would let
+    /// the question, still queued behind the intro, be spoken over the next exercise's question.
+    /// </summary>
     protected override float GetQuestionVoiceTime() => Spoken().VoiceTime;
 
     /// <summary>Judges the picked group (the argument is not used).</summary>

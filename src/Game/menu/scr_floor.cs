@@ -225,9 +225,11 @@ public partial class scr_floor : Component
         var tower = Tower;
         if (tower == null) return;
         if (sndPressedButton != null) SoundHelper.PlaySound(sndPressedButton);
-        // No other floor is taken while the camera glides here.
+        // Nothing else is taken while the camera glides here: no other floor, and not the tower's corner buttons, whose
+        // screens would open where the camera stands now and be left behind as it glides on.
         tower.DisableAllFloors();
         tower.DisableDragging();
+        tower.DisableButtons();
         float y = tower.FloorCameraHeight(floorIndex);
         var cam = Camera.main;
         if (cam == null) { CenteredCamera(); return; }
@@ -249,6 +251,7 @@ public partial class scr_floor : Component
         var tower = Tower;
         tower?.EnableAllFloors();
         tower?.EnableDragging();
+        tower?.EnableButtons();
     }
 
     public void ShowPrompt() => BringInPrompt(true);

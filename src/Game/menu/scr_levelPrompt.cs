@@ -221,7 +221,7 @@ public class scr_lvlSelecter : Component
                 icon.transform.localScale = new Vector3(0.5f, 0.5f, 1);
                 icon.transform.position += new Vector3(0, 0.05f, -0.065f);
             }
-            Log.Info("Load star: " + Slot(i));
+            Log.Debug("Load star: " + Slot(i));
             tile.grade = Store.GetStar(Slot(i));
             if (spriteObject != null)
             {

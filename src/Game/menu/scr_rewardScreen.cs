@@ -14,6 +14,11 @@ public class scr_rewardScreen : Component
     public enum Star { None = 0, Bronze = 1, Silver = 2, Gold = 3 }
 
     public AudioClip? sndFanfareGold, sndFanfareSilver, sndFanfareBronze;
+    /// <summary>
+    /// Scene data: where the parts a boss card still shows stand (child path → local x, y), so the result fills the card
+    /// instead of leaving the band of the name and the stars empty.
+    /// </summary>
+    public Dictionary<string, Vector2> bossLayout = new();
 
     protected scr_screenTower? tower;
     protected TextMesh? textAssignments, textCorrect, textTime, textName;
@@ -61,6 +66,7 @@ public class scr_rewardScreen : Component
         textName = Text("txt-name");
 
         int total = Settings.HasKey("kx31-totalLevels") ? Settings.GetInt("kx31-totalLevels", assignmentsDone) : assignmentsDone;
+        total = Math.Clamp(total, 0, StatsAssignment.MaxRunExercises);
         if (textAssignments != null) textAssignments.text = assignmentsDone.ToString(CultureInfo.InvariantCulture) + " / " + total.ToString(CultureInfo.InvariantCulture);
         if (textCorrect != null) textCorrect.text = correctRatio.ToString("0", CultureInfo.CurrentCulture) + "%";
         if (textTime != null) textTime.text = timePerAssignment.ToString("0.0", CultureInfo.CurrentCulture) + "s.";
@@ -82,6 +88,12 @@ public class scr_rewardScreen : Component
             // the home button alone stands in the middle of the card
             if (btnHome != null) { var p = btnHome.transform.localPosition; btnHome.transform.localPosition = new Vector3(0, p.Y, p.Z); }
             transform.Find("star-shadows")?.sceneObject.SetActive(false);
+            foreach (var (path, at) in bossLayout)
+            {
+                var part = transform.Find(path);
+                if (part == null) { Log.Warning("Reward card: no part " + path + " to lay out"); continue; }
+                part.localPosition = new Vector3(at.X, at.Y, part.localPosition.Z);
+            }
         }
         else if (playedFloor > 0)
         {

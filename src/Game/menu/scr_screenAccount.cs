@@ -80,7 +80,7 @@ public class scr_screenAccount : scr_fsmBaseState
 
     public override void Enter()
     {
-        Log.Info("init deleteEnableButton");
+        Log.Debug("init deleteEnableButton");
         pelmoDeleteEnableButtonManager = Objects.FindObjectOfType<PelmoDeleteEnableButtonMAnager>(true);
         if (pelmoDeleteEnableButtonManager != null)
         {

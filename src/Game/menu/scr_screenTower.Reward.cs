@@ -74,10 +74,13 @@ public partial class scr_screenTower
         if (rewardScreen == null) { Log.Error("The tower has no reward card"); ReturnFromRewardScreen(false); return; }
         currentReward = Objects.Instantiate<scr_rewardScreen>(rewardScreen, new Vector3(0, RewardCardY, -5), (Quaternion?)Quaternion.Identity);
         currentReward.transform.localScale = new Vector3(2, 2, 1);
+        // The result is read back from the stored settings, outside input: each figure held to what a run can show.
+        float perc = Settings.GetFloat("kx31-shouldPlayReward-correctPerc", 0);
+        float perExercise = Settings.GetFloat("kx31-shouldPlayReward-timePerAssigments", 0);
         currentReward.Initialize(name,
-            Settings.GetInt("kx31-shouldPlayReward-completedAssignments", 0),
-            Settings.GetFloat("kx31-shouldPlayReward-correctPerc", 0),
-            Settings.GetFloat("kx31-shouldPlayReward-timePerAssigments", 0),
+            Math.Clamp(Settings.GetInt("kx31-shouldPlayReward-completedAssignments", 0), 0, StatsAssignment.MaxRunExercises),
+            float.IsFinite(perc) ? Math.Clamp(perc, 0f, 100f) : 0f,
+            float.IsFinite(perExercise) ? Math.Clamp(perExercise, 0f, StatsAssignment.MaxRunSeconds) : 0f,
             Settings.GetInt("kx31-shouldPlayReward-testGainedRank", 0),
             this, icon, f.tileFrame, f.tileCenter);
         Delay.AddDelay(sceneObject, "FireRocket", 1.5f);
@@ -146,10 +149,10 @@ public partial class scr_screenTower
             return;
         }
         int b = p.GetBossLevelIndex();
-        Log.Info("Boss index: " + b);
+        Log.Debug("Boss index: " + b);
         if (p.CheckIfUnlockedItem(b))
         {
-            Log.Info("Hey should unlock boss item");
+            Log.Debug("Hey should unlock boss item");
             DisableAllFloors();
             p.DoBossItemUnlock(sceneObject, "MakeNextFloorUnlockable");
         }
@@ -161,15 +164,7 @@ public partial class scr_screenTower
         int next = Store.CurrentUnlockedFloor() + 1;
         if (next > 7)
         {
-            DisableAllFloors();
-            DisableButtons();
-            dragSpeed = 0;
-            canDrag = false;
-            muteButton?.HideButton();
-            if (currentBackBtn.Alive()) Tween.ScaleTo(currentBackBtn!.sceneObject, new TweenArgs { scale = new Vector3(0, 0, 1), time = 0.3f });
-            if (currentStatsBtn.Alive()) Tween.ScaleTo(currentStatsBtn!.sceneObject, new TweenArgs { scale = new Vector3(0, 0, 1), time = 0.3f });
-            playingCredits = true;
-            StartCredits();
+            PlayCredits();
             return;
         }
         float y = Math.Clamp(GetFloorPosition(next) + 5, cameraMin, cameraMax);

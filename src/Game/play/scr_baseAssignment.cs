@@ -286,7 +286,8 @@ public class scr_baseAssignment : Component
     public bool IsTransitioningOn() => isTransitioningOn;
     public bool IsTransitioningOff() => isTransitioningOff;
     public bool AnsweredCorrect() => answeredCorrect;
-    public bool ShouldTakeTime() => !isTransitioningOff && !isTransitioningOn && canAnswer;
+    /// <summary>The answer clock runs: the exercise is on screen and can be answered.</summary>
+    public virtual bool ShouldTakeTime() => !isTransitioningOff && !isTransitioningOn && canAnswer;
     public void MuteTransitionOffVoice() { muteTransitionVoice = true; }
 
     protected void AddNumberToPool(int nr)

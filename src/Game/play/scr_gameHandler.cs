@@ -174,7 +174,7 @@ public partial class scr_gameHandler : Component
             if (currentPool.Count == 0)
             {
                 if (doIntro) doIntro = false;
-                Log.Info("Assignment pool is empty. Refilling with previous assignments");
+                Log.Debug("Assignment pool is empty. Refilling with previous assignments");
                 FillAssignmentPool();
             }
             if (currentPool.Count == 0) { Log.Error("No assignments found"); return; }
@@ -197,7 +197,7 @@ public partial class scr_gameHandler : Component
         {
             if (currentPool.Count == 0)
             {
-                Log.Info("Assignment pool is empty. Refilling with previous assignments");
+                Log.Debug("Assignment pool is empty. Refilling with previous assignments");
                 FillAssignmentPool();
             }
             if (currentPool.Count == 0) { Log.Error("No assignments found"); return; }
@@ -291,7 +291,7 @@ public partial class scr_gameHandler : Component
             if (Input.GetKeyDown(Key.F2)) OnScreen?.ResetAssignment();
             if (Input.GetKeyDown(Key.B))
             {
-                Log.Info("Boss Button");
+                Log.Debug("Boss Button");
                 PelmoForceEnterChallengeMode();
             }
         }

@@ -112,7 +112,7 @@ public class scr_assigmentCount : scr_baseAssignment
         int selection = currentInput?.GetSelection() ?? -1;
         if (CheckAnswer(selection))
         {
-            Log.Info("Correct!");
+            Log.Debug("Correct!");
             if (sndFxCorrect != null) SoundHelper.PlaySound(sndFxCorrect);
         }
         base.ConfirmButtonPressed(source, timeHeld);

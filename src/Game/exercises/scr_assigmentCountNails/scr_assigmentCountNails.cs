@@ -260,7 +260,7 @@ public class scr_assigmentCountNails : scr_baseAssignment
 
     public void SwapFace(SceneObject source)
     {
-        Log.Info("Swap the face");
+        Log.Debug("Swap the face");
         if (!source.Alive()) return;
         var sr = source.GetComponent<SpriteRenderer>();
         if (sr != null && sadStarFace != null) sr.sprite = sadStarFace;
@@ -270,7 +270,7 @@ public class scr_assigmentCountNails : scr_baseAssignment
 
     public void MakeStarFishesHappy()
     {
-        Log.Info("nr of buttons: " + buttons.Count);
+        Log.Debug("nr of buttons: " + buttons.Count);
         foreach (var b in buttons)
         {
             var sr = b.Alive() ? b.GetComponent<SpriteRenderer>() : null;

@@ -129,7 +129,7 @@ public class scr_assignmentCompareGroupSize : GroupSizeExercise
             ? allGroups[currentSelectedIndex]!.transform.childCount : 0;
         int right = allGroups[correctIndex].Alive() ? allGroups[correctIndex]!.transform.childCount : 0;
         answeredTooHigh = picked > right;
-        Log.Info(answeredTooHigh ? "answered high" : "answered low");
+        Log.Debug(answeredTooHigh ? "answered high" : "answered low");
     }
 
     protected override void PlayResetVoice()

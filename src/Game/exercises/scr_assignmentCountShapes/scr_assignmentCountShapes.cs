@@ -61,7 +61,8 @@ public class scr_assignmentCountShapes : scr_baseAssignment
         assignmentObjects ??= new List<SceneObject>();
         assignmentObjects.Clear();
 
-        var sprites = countShapes.Select(f => f?.shapes?.Length ?? 0).ToArray();
+        var families = countShapes ?? Array.Empty<CountShape>();
+        var sprites = families.Select(f => f?.shapes?.Length ?? 0).ToArray();
         var q = CountShapesRules.Compose(currentAnswer, maxNumber, sprites, correctShapeIndex, GameHost.Current.Random, Log.Warning);
         var places = CountRows.Layout(q.isCounted.Length, objectsPerRow, spacingX, spacingY, startY);
         for (int i = 0; i < q.isCounted.Length; i++)
@@ -71,7 +72,8 @@ public class scr_assignmentCountShapes : scr_baseAssignment
             var tilt = MathX.Euler(0, 0, GameRandom.Range(-10f, 10f));
             var shape = Objects.Instantiate(baseObject, new Vector3(places[i].X, places[i].Y, -1f), tilt);
             var sr = shape.GetComponent<SpriteRenderer>();
-            var familySprites = countShapes[family]?.shapes;
+            // Without families the shape keeps the picture of its template.
+            var familySprites = family >= 0 && family < families.Length ? families[family]?.shapes : null;
             if (sr != null && familySprites != null && spriteIndex < familySprites.Length) sr.sprite = familySprites[spriteIndex];
             if (GameRandom.value >= 0.5f) objectScale.X = -objectScale.X;
             shape.transform.localScale = objectScale;
@@ -103,7 +105,7 @@ public class scr_assignmentCountShapes : scr_baseAssignment
     private void SelectedNewInput(int value)
     {
         if (HaveInput()) return;
-        Log.Info("Got input");
+        Log.Debug("Got input");
         GotInput();
     }
 
@@ -117,7 +119,7 @@ public class scr_assignmentCountShapes : scr_baseAssignment
 
     public override bool CheckAnswer(int answer)
     {
-        Log.Info("Answer: " + answer + " correct: " + currentAnswer);
+        Log.Debug("Answer: " + answer + " correct: " + currentAnswer);
         bool right = answer == currentAnswer;
         if (right) answeredCorrect = true;
         ExerciseSteps.FollowVerdict(this, right, playRightSound: false);

@@ -346,7 +346,7 @@ public class scr_assignmentInstruments : scr_baseAssignment
         if (!instantiatedCase.Alive()) { TransitionOffDone(); return; }
         Tween.MoveTo(instantiatedCase!, new TweenArgs
         {
-            y = scr_screenPositions.GetPosition(AnchorPoint.UpperCenter, true).Y + 15f, time = 0.8f, ease = EaseType.easeInSine,
+            y = scr_screenPositions.GetPosition(AnchorPoint.UpperCenter, true).Y + 15f, time = 0.8f, ease = EaseType.easeOutSine,
             onComplete = "TransitionOffDone", onCompleteTarget = sceneObject,
         });
     }

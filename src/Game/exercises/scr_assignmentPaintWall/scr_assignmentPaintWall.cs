@@ -37,6 +37,8 @@ public class scr_assignmentPaintWall : scr_baseAssignment
     /// <summary>What each wall's paint layer shows before its first stroke (the hint of its colour), to bring back at a retry.</summary>
     private readonly Sprite?[] paintLayerStart = new Sprite?[2];
     private readonly Vector3?[] paintLayerScale = new Vector3?[2];
+    /// <summary>Each wall's own colour (that of its can): the hint at a retry shows it whatever can painted last.</summary>
+    private readonly Color?[] paintLayerColour = new Color?[2];
     private bool reportedEnd;
 
     public IReadOnlyList<scr_paintObject> Cans => paint;
@@ -138,6 +140,7 @@ public class scr_assignmentPaintWall : scr_baseAssignment
         var layer = PaintLayer(index);
         if (layer == null) return;
         layer.color = c;
+        paintLayerColour[index] = c;
         paintLayerStart[index] = layer.sprite;
         paintLayerScale[index] = layer.transform.localScale;
     }
@@ -284,7 +287,12 @@ public class scr_assignmentPaintWall : scr_baseAssignment
             wallsProgress[w] = -1;
             // Back to the hint of the wall's colour, so the child still sees which can belongs where.
             var layer = PaintLayer(w);
-            if (layer != null) layer.sprite = paintLayerStart[w];
+            if (layer != null)
+            {
+                layer.sprite = paintLayerStart[w];
+                // The last stroke may have come from another can; the hint points to this wall's own.
+                if (paintLayerColour[w] is Color own) layer.color = own;
+            }
         }
         base.ResetAssignment();
     }

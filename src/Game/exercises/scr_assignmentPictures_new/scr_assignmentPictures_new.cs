@@ -105,7 +105,7 @@ public class scr_assignmentPictures_new : PictureChoiceExercise
             if (isRight)
             {
                 if (!is3dModels && p.GetComponent<SpriteRenderer>() == null)
-                    Log.Info("Make Selected white. " + p.sceneObject.GetComponentsInChildren<SpriteRenderer>(true).Length);
+                    Log.Debug("Make Selected white. " + p.sceneObject.GetComponentsInChildren<SpriteRenderer>(true).Length);
                 PictureLooks.Set(p, true, is3dModels);
                 Tween.ScaleTo(p.sceneObject, new TweenArgs { scale = startScale + new Vector3(0.1f, 0.1f, 0.1f), time = 0.3f, ease = EaseType.easeInBack, onComplete = "CorrectScaledUp", onCompleteTarget = sceneObject });
             }

@@ -34,7 +34,7 @@ public class scr_assignmentPictures_weight : PictureChoiceExercise
     {
         base.Initialize(gameHandler, testMode, isFirst);
         startScale = PictureLooks.FirstScale<SpriteRenderer>(sceneObject);
-        Log.Info("startScale " + startScale);
+        Log.Debug("startScale " + startScale);
         PictureLooks.RandomChildSprites(sceneObject, squareSprites, rectangleSprites);
         CollectPictures(null);
         monkeyRight = correctAnswer.Alive() ? correctAnswer!.sceneObject.GetComponentInChildren<Animator>(true) : null;
@@ -152,7 +152,7 @@ public class scr_assignmentPictures_weight : PictureChoiceExercise
         float leftX = PictureLooks.Anchor(AnchorPoint.MiddleLeft).X - 5f, rightX = PictureLooks.Anchor(AnchorPoint.MiddleRight).X + 5f;
         if (waitingCroc.Alive()) Tween.MoveTo(waitingCroc!, new TweenArgs { x = rightX, time = 0.5f, ease = EaseType.easeOutExpo });
         bool wrongRight = monkeyWrong != null && monkeyWrong.transform.position.X > 0f;
-        if (wrongRight) Log.Info("Wrong box to the right");
+        if (wrongRight) Log.Debug("Wrong box to the right");
         float wrongX = wrongRight ? rightX : leftX, otherX = wrongRight ? leftX : rightX;
         if (monkeyWrong != null) Move(monkeyWrong.sceneObject, wrongX, 0f, 0.8f);
         if (monkeyRight != null) Move(monkeyRight.sceneObject, otherX, 1f, 0.8f);

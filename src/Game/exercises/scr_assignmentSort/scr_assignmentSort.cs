@@ -15,6 +15,7 @@ public class scr_assignmentSort : scr_baseAssignment
     internal List<scr_sortObject> sortObjects = new();
     internal List<scr_sortObject?> sortOrder = new();
     private bool reportedEnd;
+    private bool canSort;
 
     public IReadOnlyList<scr_sortObject> SortObjects => sortObjects;
     public IReadOnlyList<scr_sortObject?> SortOrder => sortOrder;
@@ -73,7 +74,14 @@ public class scr_assignmentSort : scr_baseAssignment
             if (anim != null) { anim.Enabled = true; anim.Play("show"); }
         }
         foreach (var o in sortObjects) if (o.Alive()) o.EnableDragging();
+        canSort = true;
     }
+
+    /// <summary>
+    /// This exercise never reports a choice to the base, yet it can be answered from the end of its entry: the answer
+    /// clock runs from then until it leaves, as it does for the other exercises while they can be answered.
+    /// </summary>
+    public override bool ShouldTakeTime() => canSort && !isTransitioningOn && !isTransitioningOff;
 
     public void ChangeSortOrder(scr_sortObject onTop)
     {
@@ -105,6 +113,7 @@ public class scr_assignmentSort : scr_baseAssignment
     public override void TransitionOff()
     {
         base.TransitionOff();
+        canSort = false;
         HideConfirmButton();
         for (int i = 0; i < sortObjects.Count; i++)
         {
