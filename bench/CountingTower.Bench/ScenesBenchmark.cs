@@ -17,7 +17,8 @@ namespace CountingTower.Bench;
 /// In the window (needs a display): <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/CountingTower.Bench -- scenes --quick</c>;
 /// the engine alone: <c>... -- scenes --quick --headless</c>. <c>--frames N</c> sets the timed frames per scene (default 600).
 /// <c>--shots DIR</c> warms up for a fixed number of frames instead of a time and saves each scene's last frame there, so
-/// two builds can be compared picture for picture.
+/// two builds can be compared picture for picture. Every frame is drawn and presented, as while the screen moves;
+/// <c>--skip-still</c> lets the window keep its picture when a frame is the same as the last (still screens then cost less).
 /// </summary>
 [Bench("scenes")]
 public static class ScenesBenchmark
@@ -60,6 +61,7 @@ public static class ScenesBenchmark
         host.MakeCurrent();
         BenchWindow.RegisterFont();
         BenchWindow? platform = headless ? null : BenchWindow.Open(host, "scenes benchmark", uncapped: true);
+        if (platform != null) platform.SkipStillFrames = args.Contains("--skip-still");
         try
         {
             GameContent.Install(host);
@@ -72,7 +74,7 @@ public static class ScenesBenchmark
             scr_unlockables.Instance.Load();
 
             var results = new List<Result>();
-            Console.WriteLine($"scenes: {(headless ? "headless (engine and game only)" : "window " + platform!.ViewportWidth + "x" + platform.ViewportHeight)}, {frames} timed frames per scene");
+            Console.WriteLine($"scenes: {(headless ? "headless (engine and game only)" : "window " + platform!.ViewportWidth + "x" + platform.ViewportHeight + (platform.SkipStillFrames ? ", still frames kept" : ", every frame drawn"))}, {frames} timed frames per scene");
 
             // an empty frame: a camera alone
             host.Scenes.Register("bench_empty", () => CoreContent.MakeCamera(MenuContent.OrthoSize, 0, 0));
