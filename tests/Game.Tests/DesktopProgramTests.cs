@@ -119,7 +119,7 @@ public class DesktopProgramTests
             new Dictionary<string, string?> { ["HOME"] = dir, ["XDG_DATA_HOME"] = Path.Combine(dir, "data") });
         _out.WriteLine(stdout + stderr);
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--frames N", "--screenshot PATH", "--screenshot-frame N", "--fixed-step", "--size WxH", "--scene NAME", "--settings PATH", "--seed N", "--help" })
+        foreach (var option in new[] { "--frames N", "--screenshot PATH", "--screenshot-frame N", "--fixed-step", "--size WxH", "--scene NAME", "--settings PATH", "--seed N", "--taps SCRIPT", "--help" })
             Assert.Contains(option, stdout);
         // one line per option, each with what it does and, where there is one, its default
         var optionLines = stdout.Split('\n').Where(l => l.StartsWith("  --")).ToList();

@@ -38,8 +38,28 @@ public sealed class PlayContent : IContentModule
     public const float QuestionBoxScale = 0.83f;
     /// <summary>The question's wrapping line length (characters).</summary>
     public const int QuestionWrapLength = 30;
-    /// <summary>The music button's drop below the upper-left anchor: clear of the back button on every screen shape.</summary>
-    public const float MuteButtonYOffset = -1.95f;
+    /// <summary>The back button's size (world units across); it hangs from its anchor point near its top left.</summary>
+    public const float BackButtonSize = 0.84f;
+    /// <summary>The music button's scale for a camera of size 5 (it grows with taller cameras).</summary>
+    public const float MuteButtonScale = 0.39f;
+
+    /// <summary>
+    /// The music button's drop below the upper-left anchor, so that it hangs just under the back button, beside the
+    /// question box, above the exercise's pieces: the back button reaches 0.45 + 0.8 of its size below the anchor, and the
+    /// music button (2 world units across at scale 1) grows with the camera.
+    /// </summary>
+    public static float MuteButtonYOffset(float cameraSize)
+    {
+        float half = MuteButtonScale * cameraSize / 5f;
+        return -(0.45f + 0.8f * BackButtonSize + 0.06f + half);
+    }
+
+    /// <summary>The camera size the game scene's ratio adjuster picks for a screen.</summary>
+    public static float CameraSizeFor(int width, int height)
+    {
+        float ratio = width > 0 ? (float)height / width : 1f;
+        return ratio > 2.15f ? CameraSize * 1.3f : ratio > 1.8f ? CameraSize * 1.2f : CameraSize;
+    }
     public static readonly Vector3 ConfirmPosition = new(0f, -1.35f, -1f);
     public static readonly Vector3 InputPosition = new(-2f, -2.35f, -1f);
 
@@ -85,7 +105,12 @@ public sealed class PlayContent : IContentModule
         var music = Objects.Instantiate(Core(CoreContent.GameMusic)).GetComponent<scr_gameMusic>();
         // The music button stands under the back button, left of the question box and below the fuse.
         var mute = Objects.Instantiate(Core(CoreContent.MuteButton)).GetComponent<scr_muteButton>();
-        if (mute != null) { mute.gameMusic = music; mute.yOffset = MuteButtonYOffset; }
+        if (mute != null)
+        {
+            mute.gameMusic = music;
+            mute.transform.localScale = new Vector3(MuteButtonScale, MuteButtonScale, 1f);
+            mute.yOffset = MuteButtonYOffset(CameraSizeFor(Screen.width, Screen.height));
+        }
 
         var game = new SceneObject("Game");
         var init = game.AddComponent<scr_initializeGame>();

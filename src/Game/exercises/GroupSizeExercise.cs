@@ -140,10 +140,10 @@ public abstract class GroupSizeExercise : GuardedLeaveExercise
     }
 
     /// <summary>
-    /// In English without a follow-up the question counts as read at once: the groups can be tapped while the question
-    /// voice still plays. Otherwise the whole spoken question, the asked number and its follow-up included.
+    /// The whole spoken question, in both languages. The groups wait for it: an answer taken during the intro would let
+    /// the question, still queued behind the intro, be spoken over the next exercise's question.
     /// </summary>
-    protected override float GetQuestionVoiceTime() => !IsSwedish() && followUpQuestionEng == null ? 0f : Spoken().VoiceTime;
+    protected override float GetQuestionVoiceTime() => Spoken().VoiceTime;
 
     /// <summary>Judges the picked group (the argument is not used).</summary>
     public override bool CheckAnswer(int answer)
