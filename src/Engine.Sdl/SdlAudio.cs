@@ -274,7 +274,7 @@ public sealed unsafe class SdlAudio : IAudioBackend
         Action<LogLevel, string> log = (level, text) => { if (_warned.TryAdd(text, 0)) _logQueue.Enqueue((level, text)); };
         while (!_stopping)
         {
-            _wake.WaitOne(20);
+            _wake.WaitOne(40);   // a stream runs 0.3 s ahead: a turn every 40 ms keeps it there; a new sound wakes it at once
             if (_stopping) break;
             while (_incoming.TryDequeue(out var nv)) live.Add(nv);
             long now = Environment.TickCount64;
