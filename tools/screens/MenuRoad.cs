@@ -97,7 +97,7 @@ public static class MenuRoad
             Elsa("Statistics by exercise type", TowerIdle + 420, $"{ToTower};{TowerIdle}:{StatsButton};{TowerIdle + 200}:500,200", FloorOneBuilt, new[] { 3, 2, 3, 1 }, Played),
             Elsa("Credits (C, developer mode)", TowerIdle + 720, $"{ToTower};{TowerIdle}:key=C", FloorOneBuilt) with { developer = true },
             Elsa("Credits (later card)", TowerIdle + 1740, $"{ToTower};{TowerIdle}:key=C", FloorOneBuilt) with { developer = true },
-            Elsa("Top boss won: the credits", 2760, $"{ToTower};1200:270,775", AllBuilt, more: s => Pending(s, 8, 0, 0, boss: true)),
+            Elsa("Top boss won: the credits", 3000, $"{ToTower};1200:270,775", AllBuilt, more: s => Pending(s, 8, 0, 0, boss: true)),
             Quit(),
         };
         return new Sheet("menu-road", 6, shots);

@@ -652,6 +652,12 @@ public sealed partial class MenuContent
         card.bossLayout["txt-CorrectNR"] = new Vector2(-1.2f, -1.3f);
         card.bossLayout["txt-TimeNR"] = new Vector2(1.2f, -1.3f);
         card.bossLayout["homeButton"] = new Vector2(0, -2.7f);
+        // A level's card without a name (the English game): the result and the buttons close up under the stars.
+        card.namelessLayout["txt-AssignmentsNR"] = new Vector2(0, -0.55f);
+        card.namelessLayout["txt-CorrectNR"] = new Vector2(-1.2f, -1.45f);
+        card.namelessLayout["txt-TimeNR"] = new Vector2(1.2f, -1.45f);
+        card.namelessLayout["homeButton"] = new Vector2(-1.1f, -2.75f);
+        card.namelessLayout["replayButton"] = new Vector2(1.1f, -2.75f);
         return root;
     }
 }
