@@ -10,7 +10,6 @@ namespace CountingTower.Content;
 /// </summary>
 public sealed class CoreContent : IContentModule
 {
-    public int Order => 10;
 
     // Template names.
     public const string Dimmer = "core_dimmer";

@@ -358,10 +358,10 @@ public sealed partial class MenuContent
         new(0.9f, 0.75f, 0.3f, 1), new(0.95f, 0.5f, 0.55f, 1), new(0.65f, 0.45f, 0.85f, 1), new(0.25f, 0.25f, 0.5f, 1),
     };
 
-    public static scr_floor.FloorLevel LevelRecord(MenuLevelInfo l, bool sv) =>
+    public static scr_floor.FloorLevel LevelRecord(LevelEntry l, bool sv) =>
         new(l.Name(sv), l.template, (int)l.type, Assets.Sprite(l.icon), Assets.Voice(l.voice, true), Assets.Voice(l.voice, false));
 
-    private static SceneObject BuildFloor(MenuFloorInfo info)
+    private static SceneObject BuildFloor(FloorEntry info)
     {
         bool sv = Swedish;
         var o = new SceneObject($"Floor_{info.number:00}");
@@ -404,7 +404,7 @@ public sealed partial class MenuContent
         return holder;
     }
 
-    private static SceneObject BuildBuiltFloor(MenuFloorInfo info)
+    private static SceneObject BuildBuiltFloor(FloorEntry info)
     {
         var root = new SceneObject("FloorBuilt");
         Sized("room", info.roomSprite, new Vector3(0, FloorHeight / 2, 0), root.transform, FloorWidth, FloorHeight, SortFloor);

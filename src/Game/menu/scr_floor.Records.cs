@@ -2,16 +2,6 @@ using CountingTower.Engine;
 
 namespace CountingTower.Menu;
 
-/// <summary>The category of a level in the statistics.</summary>
-public enum AssignmentTypes
-{
-    Prepositions = 0,
-    Compare = 1,
-    Identify = 2,
-    Count = 3,
-    NUMBER_OF_TYPES = 4,
-}
-
 public partial class scr_floor
 {
     /// <summary>

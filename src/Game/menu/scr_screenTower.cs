@@ -114,7 +114,7 @@ public partial class scr_screenTower : scr_fsmBaseState
         // A boss won in an earlier visit whose next floor was never opened (the child left before the card's home).
         if (!pending) OpenFloorsAfterBeatenBosses();
 
-        Store.SetUpStats(MenuFloors.Catalogue);
+        Store.SetUpStats(TowerFloors.Catalogue);
 
         playedBossLast = MenuSettings.IsBoss();
         showRewardScreen = pending;

@@ -1,4 +1,4 @@
-using CountingTower.Content;
+using CountingTower.Data;
 using CountingTower.Engine;
 
 namespace CountingTower.Menu;
@@ -52,14 +52,5 @@ public class scr_tempLevelButton : Component
     }
 
     /// <summary>The floor number (0 when not found), level index and boss flag of a level template on the tower.</summary>
-    public static (int floor, int level, bool boss) FindInTower(string templateName)
-    {
-        foreach (var f in MenuFloors.All)
-        {
-            if (f.bossTemplate == templateName) return (f.number, 0, true);
-            for (int l = 0; l < f.levels.Length; l++)
-                if (f.levels[l].template == templateName) return (f.number, l, false);
-        }
-        return (0, -1, false);
-    }
+    public static (int floor, int level, bool boss) FindInTower(string templateName) => LevelCatalogue.Place(templateName);
 }

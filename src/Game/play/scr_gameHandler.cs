@@ -36,7 +36,8 @@ public partial class scr_gameHandler : Component
     public bool doUglyHackOnCrocodileAssignment;
     /// <summary>scr_confirmPrompt templates of a lost boss level.</summary>
     public Template? bossLosePromptTime, bossLosePromptWrong;
-    public float parTime = 10f;
+    public const float DefaultParTime = 10f;
+    public float parTime = DefaultParTime;
     public int totalTestAssigmnets = 5;
     public int limitGold = 4;
     public int limitSilver = 2;

@@ -130,6 +130,6 @@ public class scr_assignmentSortTests
     }
 
     [Theory]
-    [InlineData(ExercisesSort.Sorting, 7)]
+    [InlineData("Floor_07_level-04 sorting", 7)]
     public void The_level_joins_its_floor_boss(string level, int floor) => BossJoin.AssertJoins(level, floor);
 }

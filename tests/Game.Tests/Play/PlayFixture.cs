@@ -11,7 +11,7 @@ internal sealed class PlayFixture : IDisposable
 {
     public readonly HeadlessHost Host;
 
-    public PlayFixture(string? level = PlayCountLevels.Apples, int floor = 1, int startChallenge = 0, int seed = 12345, Action<HeadlessHost>? before = null)
+    public PlayFixture(string? level = "Floor_01_level-01 apples", int floor = 1, int startChallenge = 0, int seed = 12345, Action<HeadlessHost>? before = null)
     {
         Host = new HeadlessHost(seed: seed);
         GameContent.Install(Host);
