@@ -12,8 +12,9 @@ namespace CountingTower.Bench;
 /// intro → title → profile → tower → statistics → tower → credits → title → profile → tower → a level (its first
 /// questions, then home through the prompt) → tower. Prints the peak resident memory, the worst single frame at a scene
 /// switch (the frame that switches and the two after it) and whether a sound device played.
-/// With a sound device (see the PulseAudio null sink recipe):
-/// <c>PULSE_SERVER=unix:DIR/native dotnet run -c Release --project bench/CountingTower.Bench -- road --quick</c>
+/// In the window, with a sound device (the PulseAudio null sink of the sound-device notes):
+/// <c>PULSE_SERVER=unix:DIR/native xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/CountingTower.Bench -- road --quick</c>;
+/// <c>... -- road --quick --headless</c> plays it without a window (the sound still on the device).
 /// </summary>
 [Bench("road")]
 public class RoadBenchmark
@@ -29,8 +30,9 @@ public class RoadBenchmark
 
     private RoadBenchmark(HeadlessHost host) { _host = host; }
 
-    public static void Quick()
+    public static void Quick(string[] args)
     {
+        bool headless = args.Contains("--headless");
         GameContent.DeveloperModeOverride = true;   // the tower's C key starts the credits
         var store = new MemorySettingsStore();
         using var host = new HeadlessHost(store, seed: 7);
@@ -38,25 +40,56 @@ public class RoadBenchmark
         var assets = GameContent.AssetsRoot;
         var fontFile = Path.Combine(assets, FontMetrics.DefaultFontFile);
         if (File.Exists(fontFile)) FontMetrics.Register("default", fontFile);
+        using var platform = headless ? null : new SdlPlatform(host, 540, 960, "road benchmark", assets, resizable: false);
         var audio = SdlAudio.TryOpen(assets, host.Log);
         host.Audio.Backend = audio;
-        Console.WriteLine($"road: headless (no window), sound {(audio != null ? "on an SDL audio device" : "off")}");
+        Console.WriteLine($"road: {(headless ? "headless (no window)" : "in the window")}, sound {(audio != null ? "on an SDL audio device" : "off")}");
         GameContent.Install(host);
         Settings.SetString(PlayerDataKeys.AccountName(1), "Ada");
         Settings.SetInt(PlayerDataKeys.Tower(PlayerDataKeys.TwoDigits(1), 0), 3);
         Settings.SetInt(PlayerDataKeys.Tower(PlayerDataKeys.TwoDigits(1), 1), 1);
 
         var road = new RoadBenchmark(host);
+        var cpuBefore = ThreadCpu();
+        var wall = Stopwatch.StartNew();
+        Dictionary<string, double> cpu;
         try { road.Run(); }
         finally
         {
+            cpu = ThreadCpu();
+            if (audio != null) Console.WriteLine($"sound: decoded clips held at most {audio.PeakCachedBytes / 1024} KB");
             foreach (var l in host.Log.Lines.Where(l => l.Level >= LogLevel.Warning).Take(20)) Console.WriteLine($"  [{l.Level}] {l.Text}");
             host.Audio.Backend = null;
             audio?.Dispose();
         }
+        double secs = wall.Elapsed.TotalSeconds;
+        string Share(string name) => cpu.TryGetValue(name, out var c) ? $"{(c - cpuBefore.GetValueOrDefault(name)) / secs * 100:0.0} %" : "none";
+        Console.WriteLine($"road took {secs:0} s; CPU over it: main thread {Share("main")}, sound worker {Share("Sound worker")}");
         long peak = PeakResidentKb();
         Console.WriteLine($"worst frame anywhere {road._worstAny:0.0} ms; worst switch frame at {road._worstSwitchAt}");
         Console.WriteLine($"road: peak resident {peak / 1024} MB, worst switch frame {road._worstSwitch:0} ms, sound device {(audio != null ? "yes" : "no")}");
+    }
+
+    /// <summary>CPU seconds so far of the main thread and the sound worker (Linux: /proc/self/task).</summary>
+    private static Dictionary<string, double> ThreadCpu()
+    {
+        var r = new Dictionary<string, double>();
+        try
+        {
+            int pid = Environment.ProcessId;
+            foreach (var dir in Directory.EnumerateDirectories("/proc/self/task"))
+            {
+                var name = File.ReadAllText(Path.Combine(dir, "comm")).Trim();
+                bool main = Path.GetFileName(dir) == pid.ToString();
+                if (!main && name != "Sound worker") continue;
+                var stat = File.ReadAllText(Path.Combine(dir, "stat"));
+                var f = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                double ticks = double.Parse(f[11]) + double.Parse(f[12]);   // utime + stime
+                r[main ? "main" : name] = ticks / 100.0;
+            }
+        }
+        catch (IOException) { }
+        return r;
     }
 
     private static long PeakResidentKb()
@@ -166,7 +199,8 @@ public class RoadBenchmark
     private void Tap(SceneObject o)
     {
         var at = _host.WorldToScreen(o.GetComponent<Collider>()?.bounds.center ?? o.transform.position);
-        _host.Press(at); Step(); Step();
+        // one frame down and one up: the window's idle mouse then cannot pull the finger away
+        _host.Press(at); Step();
         _host.Release(at); Step(); Step();
     }
 }

@@ -29,7 +29,7 @@ public static class CommandLine
     public static readonly IReadOnlyList<Option> Options = new Option[]
     {
         new("--help", null, "print this help and exit", "", (r, _) => r.help = true),
-        new("--size", "WxH", "the window's size in pixels, for example 540x960", "the largest 9:16 window that fits the screen",
+        new("--size", "WxH", "the window's size, for example 540x960", "the largest portrait window the screen holds",
             (r, v) =>
             {
                 var s = v.Split('x', 'X');

@@ -28,7 +28,8 @@ public static class Program
         var (options, sceneName, settingsPath, seed) = (request.options, request.scene, request.settings, request.seed);
 
         settingsPath = Path.GetFullPath(settingsPath ?? JsonFileSettingsStore.DefaultPath);
-        using var hold = StartChecks.HoldSettings(settingsPath, out var refused, out var holdWarning);
+        bool interactive = options.frames == 0 && options.screenshotPath == null;
+        using var hold = StartChecks.HoldSettings(settingsPath, interactive, out var refused, out var holdWarning);
         if (refused != 0) return refused;
 
         // The stored settings are outside input: nothing in opening them may stop the game, which then runs from the
@@ -56,9 +57,11 @@ public static class Program
             if (File.Exists(fontFile)) FontMetrics.Register("default", fontFile);
             log.Info($"{GameInfo.Name}: assets at {assetsRoot}, settings at {settingsFile}");
 
-            using var platform = new SdlPlatform(host, options.width, options.height, options.title, assetsRoot,
-                iconPath: Path.Combine(assetsRoot, "sprites", "mascot.png"));
             QuietSoundLibrary.Install();
+            SdlLog.RouteTo(log);
+            using var platform = new SdlPlatform(host, options.width, options.height, options.title, assetsRoot,
+                iconPath: Path.Combine(assetsRoot, "icon", "counting-tower.png"));
+            SdlLog.RouteTo(log);
             using var audio = SdlAudio.TryOpen(assetsRoot, log);
             QuietSoundLibrary.Report(log);
             host.Audio.Backend = audio;

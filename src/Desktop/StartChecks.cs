@@ -15,7 +15,9 @@ public static class StartChecks
     /// one line has been printed and nothing was written. When no lock file can be made at all the game still starts
     /// (it could not save either way) and <paramref name="warning"/> says why, for the log.
     /// </summary>
-    public static SettingsFileLock? HoldSettings(string settingsPath, out int exitCode, out string? warning)
+    /// <param name="tellInAWindow">Also say it in a message window of the system's own (an interactive start, not a test
+    /// run): a parent who double-clicked sees it.</param>
+    public static SettingsFileLock? HoldSettings(string settingsPath, bool tellInAWindow, out int exitCode, out string? warning)
     {
         exitCode = 0;
         warning = null;
@@ -26,6 +28,13 @@ public static class StartChecks
             case SettingsFileLock.Outcome.HeldByAnotherCopy:
                 Console.Error.WriteLine($"{GameInfo.Name} is already running with this progress file ({settingsPath}): " +
                                         "use the open window. This copy closes without changing anything.");
+                if (tellInAWindow)
+                {
+                    bool swedish = CountingTower.Content.CoreContent.SystemLanguage() == Language.Swe;
+                    SdlLog.ShowNotice(swedish ? "Räknetornet" : GameInfo.Name, swedish
+                        ? "Räknetornet är redan igång. Använd fönstret som redan är öppet."
+                        : "Counting Tower is already running. Use the window that is already open.");
+                }
                 exitCode = AlreadyRunningExitCode;
                 return null;
             default:

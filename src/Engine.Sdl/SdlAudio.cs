@@ -125,6 +125,9 @@ public sealed unsafe class SdlAudio : IAudioBackend
     private volatile int _sourcesOpen;
     /// <summary>Bytes of decoded clip samples held by the cache.</summary>
     public long CachedBytes => _cache.HeldBytes;
+    /// <summary>The most the cache has held (read once a second).</summary>
+    public long PeakCachedBytes => Interlocked.Read(ref _peakCachedBytes);
+    private long _peakCachedBytes;
 
     private string FullPath(AudioClip clip) => Path.IsPathRooted(clip.path) ? clip.path : Path.Combine(_assetsRoot, clip.path);
 
@@ -283,7 +286,13 @@ public sealed unsafe class SdlAudio : IAudioBackend
             int open = 0;
             foreach (var v in live) if (v.feed.HoldsSource) open++;
             _sourcesOpen = open;
-            if (now - lastTrim > 1000) { lastTrim = now; _cache.Trim(); }
+            if (now - lastTrim > 1000)
+            {
+                lastTrim = now;
+                _cache.Trim();
+                long held = _cache.HeldBytes;
+                if (held > _peakCachedBytes) _peakCachedBytes = held;
+            }
         }
         // the device closes after this: let every source go
         while (_incoming.TryDequeue(out var nv)) live.Add(nv);

@@ -215,6 +215,9 @@ public class SdlAudioTests
             clock += perStep / (double)jingle.SampleRate; ms += 50;
         }
         Assert.Equal(0, feed.Resyncs);
+        // the first round was decoded as it played, and kept: the rounds after it come from the cache
+        Assert.True(cache.Holds(Jingle));
+        Assert.Equal(jingle.Bytes, cache.HeldBytes);
         var heard = sink.put.ToArray();
         var twice = jingle.Samples.Concat(jingle.Samples).ToArray();
         AssertSame(twice, heard.AsSpan(0, twice.Length), "two rounds of the loop");
@@ -311,7 +314,7 @@ public class SdlAudioTests
         Assert.Equal(8, audio.VoiceCount);
         StepRealTime(host, 0.5);
         Assert.Equal(2, audio.SourcesOpen);      // the heard track and the effect; five silent tracks cost no decoder
-        Assert.True(audio.CachedBytes > 0);
+        Assert.Equal(0, audio.CachedBytes);      // the effect is decoded as it plays
 
         // a cross-fade: the heard track falls silent, another comes in
         tracks[4].volume = 0; tracks[1].volume = 1;
@@ -323,8 +326,32 @@ public class SdlAudioTests
         Assert.Equal(0, audio.VoiceCount);       // the jingle has ended on the engine's clock too
         StepRealTime(host, 0.2);
         Assert.Equal(0, audio.SourcesOpen);
+        Assert.True(audio.CachedBytes > 0);      // the effect, heard to its end, is kept for its next play
         Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.StartsWith("Missing sound file:") && l.Text.Contains("not-there.ogg"));
         Assert.DoesNotContain(host.Log.Lines, l => l.Level == LogLevel.Error);
+        host.Audio.Backend = null;
+    }
+
+    /// <summary>The level's music changes its clip and starts again in one frame: the new clip is what plays.</summary>
+    [Fact]
+    public void A_source_started_again_with_another_clip_plays_that_clip()
+    {
+        using var host = new HeadlessHost();
+        host.MakeCurrent();
+        using var audio = OpenDummy(host.Log);
+        if (audio == null) return;
+        host.Audio.Backend = audio;
+        var s = new SceneObject("music").AddComponent<AudioSource>();
+        s.clip = new AudioClip("practice", "music/music_practice.ogg", 28.8f);
+        s.loop = true;
+        s.Play();
+        StepRealTime(host, 0.3);
+        s.clip = new AudioClip("challenge", "music/music_challenge.ogg", 26.667f);
+        s.Stop();
+        s.Play();
+        StepRealTime(host, 0.3);
+        Assert.Equal(1, audio.VoiceCount);
+        Assert.Contains(host.Log.Lines, l => l.Text.StartsWith("Sound loaded:") && l.Text.EndsWith("music_challenge.ogg"));
         host.Audio.Backend = null;
     }
 

@@ -123,7 +123,9 @@ public class DesktopProgramTests
             Assert.Contains(option, stdout);
         // one line per option, each with what it does and, where there is one, its default
         var optionLines = stdout.Split('\n').Where(l => l.StartsWith("  --")).ToList();
-        Assert.Equal(10, optionLines.Count);
+        var usage = stdout.Split('\n').Single(l => l.StartsWith("usage: "));
+        var accepted = System.Text.RegularExpressions.Regex.Matches(usage, @"\[(--[a-z-]+)").Select(m => m.Groups[1].Value).ToList();
+        Assert.Equal(accepted, optionLines.Select(l => l.Trim().Split(' ')[0]));   // every option has its line, in order
         Assert.All(optionLines.Where(l => !l.StartsWith("  --help")), l => Assert.Contains("(default: ", l));
         foreach (var scene in new[] { "s_intro", "s_menu", "s_game", "s_loading", "demo" }) Assert.Contains(scene, stdout);
         foreach (var env in new[] { "COUNTING_TOWER_LANG", "COUNTING_TOWER_DEV", "COUNTING_TOWER_ASSETS" }) Assert.Contains(env, stdout);

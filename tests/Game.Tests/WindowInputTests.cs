@@ -27,7 +27,12 @@ public sealed unsafe class WindowInputTests : IDisposable
             return;
         }
         _host = new GameHost(new MemorySettingsStore(), 3);
-        _window = new SdlPlatform(_host, 540, 960, "input test", Path.GetTempPath(), resizable: false);
+        // A virtual display busy with the other window tests' programs now and then refuses a connection: try again.
+        for (int attempt = 1; _window == null; attempt++)
+        {
+            try { _window = new SdlPlatform(_host, 540, 960, "input test", Path.GetTempPath(), resizable: false); }
+            catch (InvalidOperationException e) when (attempt < 5) { _out.WriteLine($"attempt {attempt}: {e.Message}"); Thread.Sleep(300); }
+        }
         Step();   // the window's own opening events
     }
 
@@ -186,11 +191,61 @@ public sealed unsafe class WindowInputTests : IDisposable
         Step();
         Assert.True(Input.GetKeyDown(Key.B));
     }
+
+    [Fact]
+    public void A_still_screen_is_not_drawn_again_until_something_changes()
+    {
+        if (_window == null) return;
+        SpriteRenderer? sr = null;
+        _host!.World.Build(() =>
+        {
+            var cam = new SceneObject("Main Camera");
+            cam.transform.position = new Vector3(0, 0, -10);
+            cam.AddComponent<Camera>();
+            sr = new SceneObject("square").AddComponent<SpriteRenderer>();
+            sr.sprite = new Sprite("square", "", 100, 100);
+        });
+        Step();
+        int drawn = _window.FramesDrawn, skipped = _window.FramesSkipped;
+        for (int i = 0; i < 5; i++) Step();
+        Assert.Equal((drawn, skipped + 5), (_window.FramesDrawn, _window.FramesSkipped));
+
+        sr!.transform.position = new Vector3(0.01f, 0, 0);   // a hundredth of a unit still changes the picture
+        Step();
+        Assert.Equal(drawn + 1, _window.FramesDrawn);
+        sr.color = new Color(1, 1, 1, 0.99f);
+        Step();
+        Assert.Equal(drawn + 2, _window.FramesDrawn);
+
+        var e = new SDL_Event();
+        e.window.type = SDL_EventType.SDL_EVENT_WINDOW_EXPOSED;
+        e.window.windowID = (SDL_WindowID)Window;
+        Push(e);   // uncovered: the system may have lost the picture
+        Step();
+        Assert.Equal(drawn + 3, _window.FramesDrawn);
+        var shot = Path.Combine(Path.GetTempPath(), $"still-{Environment.ProcessId}.png");
+        _window.ScreenshotPath = shot;
+        Step();   // a screenshot is always of a drawn frame
+        Assert.Equal(drawn + 4, _window.FramesDrawn);
+        Assert.True(File.Exists(shot));
+        File.Delete(shot);
+    }
 }
 
 /// <summary>The first window's size: the largest portrait window the screen's usable area holds.</summary>
 public class WindowSizeTests
 {
+    [Theory]
+    [InlineData(540, 1170, 0, 0, 540, 1170)]     // the tallest phones' shape still fills the window
+    [InlineData(540, 1400, 0, 115, 540, 1170)]   // narrower still: bars above and below, the picture whole
+    [InlineData(270, 1600, 0, 507, 270, 585)]
+    public void A_window_narrower_than_the_tallest_phones_keeps_the_whole_picture(int w, int h, int x, int y, int vw, int vh)
+    {
+        Assert.Equal((x, y, vw, vh), SdlPlatform.FitViewport(w, h));
+        // a click at the band's bottom left is the game's origin
+        Assert.Equal(new Vector2(0, 0), SdlPlatform.WindowToScreen(new Vector2(x, y + vh), x, y, vh));
+    }
+
     [Theory]
     [InlineData(1366, 768, 405, 720)]      // a small laptop: the height decides, the title bar keeps its room
     [InlineData(1366, 728, 382, 680)]      // the same with a task bar
@@ -212,5 +267,33 @@ public class WindowSizeTests
             Assert.True(ww <= usableW && wh <= usableH, "never larger than the screen");
             Assert.InRange(ww / (double)wh, 9 / 16.0 - 0.01, 9 / 16.0 + 0.01);
         }
+    }
+}
+
+/// <summary>Our own PNG encoder (screenshots): what it writes reads back pixel for pixel.</summary>
+public class PngFileTests
+{
+    [Theory]
+    [InlineData(1, 1, 0)]
+    [InlineData(7, 5, 0)]
+    [InlineData(33, 17, 12)]   // rows with padding after them, as a surface's pitch has
+    public void A_written_picture_reads_back_the_same(int w, int h, int padding)
+    {
+        int stride = w * 4 + padding;
+        var pixels = new byte[stride * h];
+        var rng = new Random(w * 31 + h);
+        rng.NextBytes(pixels);
+        var path = Path.Combine(Path.GetTempPath(), $"png-{Environment.ProcessId}-{w}x{h}.png");
+        try
+        {
+            PngFile.Write(path, w, h, pixels, stride);
+            Assert.False(File.Exists(path + ".part"));
+            var read = PngFile.Read(path);
+            Assert.NotNull(read);
+            Assert.Equal((w, h), (read!.Value.width, read.Value.height));
+            for (int y = 0; y < h; y++)
+                Assert.Equal(pixels.AsSpan(y * stride, w * 4).ToArray(), read.Value.rgba.AsSpan(y * w * 4, w * 4).ToArray());
+        }
+        finally { File.Delete(path); }
     }
 }

@@ -70,6 +70,47 @@ public sealed class ClipCache
         }
     }
 
+    /// <summary>The held samples of a file for one more voice, without decoding: null when not held (or
+    /// <paramref name="failed"/> when the file is known to be bad).</summary>
+    public PcmData? TryAcquire(string path, out bool failed)
+    {
+        lock (_gate)
+        {
+            failed = false;
+            if (!_entries.TryGetValue(path, out var e)) return null;
+            if (e.error != null) { failed = true; return null; }
+            if (e.data == null) return null;
+            e.users++;
+            e.lastUsed = _nowMs();
+            return e.data;
+        }
+    }
+
+    /// <summary>Keeps samples a voice decoded as it played, for one more voice (that one); when another voice got there
+    /// first, its samples are kept and returned instead.</summary>
+    public PcmData Publish(string path, PcmData data)
+    {
+        lock (_gate)
+        {
+            if (!_entries.TryGetValue(path, out var e)) _entries[path] = e = new Entry();
+            e.data ??= data;
+            e.error = null;
+            e.users++;
+            e.lastUsed = _nowMs();
+            return e.data;
+        }
+    }
+
+    /// <summary>Remembers that a file cannot be played, so it is not read again.</summary>
+    public void MarkFailed(string path, string error)
+    {
+        lock (_gate)
+        {
+            if (!_entries.TryGetValue(path, out var e)) _entries[path] = e = new Entry();
+            if (e.data == null) e.error = error;
+        }
+    }
+
     public void Release(PcmData data)
     {
         lock (_gate)

@@ -16,8 +16,9 @@ public interface IVoiceSink
 public readonly record struct VoiceState(bool started, bool audible, double clipTime, bool fresh);
 
 /// <summary>
-/// Keeps one voice's stream a little ahead of the speaker. Short clips come whole from the <see cref="ClipCache"/>; long
-/// ones (music) are decoded as they play, and a long clip that stays silent is not decoded at all: when it becomes
+/// Keeps one voice's stream a little ahead of the speaker. Short clips come whole from the <see cref="ClipCache"/>; a
+/// short clip not held there is decoded as it plays and its samples, once read to the end, go to the cache, so its first
+/// play starts as soon as its first tenth of a second is decoded. Long clips (music) are decoded as they play, and a long clip that stays silent is not decoded at all: when it becomes
 /// audible it is opened at the place the engine's clock has reached. A looping or long voice that drifts from the engine
 /// clock is moved back to it. Runs on the sound worker only.
 /// </summary>
@@ -43,6 +44,8 @@ public sealed class VoiceFeed : IDisposable
     private bool _failed, _ended, _wasOpened;
     private long _audibleAt = long.MinValue, _lastDriftCheck;
     private float[] _buf = Array.Empty<float>();
+    private float[]? _rec;          // a short clip's samples as they are decoded, from its start on
+    private int _recFilled;
 
     public VoiceFeed(string path, double clipLength, bool loop, Func<string, IPcmSource>? openStream = null)
     {
@@ -91,6 +94,7 @@ public sealed class VoiceFeed : IDisposable
                 src.Seek(target);
                 sink.Clear();
                 _ended = false;
+                _rec = null;
                 Resyncs++;
             }
         }
@@ -106,11 +110,17 @@ public sealed class VoiceFeed : IDisposable
             int n = src.Read(_buf.AsSpan(0, chunk * ch));
             if (n == 0)
             {
+                if (_rec != null) src = Keep(cache);
                 if (_loop && src.Frames > 0 && emptyReads++ == 0) { src.Seek(0); continue; }
                 _ended = true;
                 break;
             }
             emptyReads = 0;
+            if (_rec != null)
+            {
+                if (_recFilled + n * ch <= _rec.Length) { _buf.AsSpan(0, n * ch).CopyTo(_rec.AsSpan(_recFilled)); _recFilled += n * ch; }
+                else _rec = null;   // longer than its header said: played, not kept
+            }
             sink.Put(_buf.AsSpan(0, n * ch));
         }
     }
@@ -126,14 +136,26 @@ public sealed class VoiceFeed : IDisposable
             }
             else
             {
-                _pcm = cache.Acquire(_path, out var error);
-                if (_pcm == null) { if (error != null) log(LogLevel.Warning, error); _failed = true; return false; }
-                _pcmOwner = cache;
-                _src = new PcmDataSource(_pcm);
+                _pcm = cache.TryAcquire(_path, out bool bad);
+                if (bad) { _failed = true; return false; }   // reported when it first failed
+                if (_pcm != null)
+                {
+                    _pcmOwner = cache;
+                    _src = new PcmDataSource(_pcm);
+                }
+                else
+                {
+                    if (!File.Exists(_path)) { cache.MarkFailed(_path, "missing"); Fail($"Missing sound file: {_path}", log); return false; }
+                    _src = _openStream(_path);
+                    long samples = _src.Frames * _src.Channels;
+                    _rec = samples > 0 && samples < int.MaxValue / 2 ? new float[samples] : null;
+                    _recFilled = 0;
+                }
             }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
+            if (!Streamed) cache.MarkFailed(_path, e.Message);
             Fail($"Could not load sound file: {_path} ({e.Message})", log);
             return false;
         }
@@ -148,10 +170,26 @@ public sealed class VoiceFeed : IDisposable
             if (_loop && src.Frames > 0) target = Mod(target, src.Frames);
             if (!_loop && src.Frames > 0 && target >= src.Frames) _ended = true;
             else src.Seek(target);
+            if (target != 0) _rec = null;   // not from its start: played, not kept
         }
         sink.Clear();
         _wasOpened = true;
         return true;
+    }
+
+    /// <summary>A short clip read to its end: its samples go to the cache and this voice goes on from them.</summary>
+    private IPcmSource Keep(ClipCache cache)
+    {
+        var old = _src!;
+        if (_rec == null || _recFilled != _rec.Length) { _rec = null; return old; }
+        _pcm = cache.Publish(_path, new PcmData(_rec, old.Channels, old.SampleRate));
+        _pcmOwner = cache;
+        _rec = null;
+        var kept = new PcmDataSource(_pcm);
+        kept.Seek(kept.Frames);
+        old.Dispose();
+        _src = kept;
+        return kept;
     }
 
     private void Fail(string message, Action<LogLevel, string> log)
@@ -162,6 +200,7 @@ public sealed class VoiceFeed : IDisposable
 
     private void ReleaseSource()
     {
+        _rec = null;
         _src?.Dispose();
         _src = null;
         if (_pcm != null) { _pcmOwner?.Release(_pcm); _pcm = null; _pcmOwner = null; }

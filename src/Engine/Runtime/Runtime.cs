@@ -97,12 +97,16 @@ public sealed class LogService
         LogLevel.Debug => "[debug] ", LogLevel.Warning => "[warning] ", LogLevel.Error => "[error] ", _ => "[info] ",
     };
 
+    /// <summary>Writes one line; lines may come from any thread (a native library's callbacks), one at a time.</summary>
     public void Write(LogLevel level, string text)
     {
-        double t = clock?.time ?? 0;
-        if (_lines.Count >= MaxKept) _lines.RemoveRange(0, MaxKept / 2);
-        _lines.Add(new LogLine(level, text, t));
-        Emit(level, text);
+        lock (_lines)
+        {
+            double t = clock?.time ?? 0;
+            if (_lines.Count >= MaxKept) _lines.RemoveRange(0, MaxKept / 2);
+            _lines.Add(new LogLine(level, text, t));
+            Emit(level, text);
+        }
     }
 
     private void Emit(LogLevel level, string text)
@@ -114,7 +118,8 @@ public sealed class LogService
     /// <summary>Writes the first <paramref name="count"/> lines kept to the console and the file: what was logged before either was set up.</summary>
     public void EchoKeptLines(int count)
     {
-        for (int k = 0; k < count && k < _lines.Count; k++) Emit(_lines[k].Level, _lines[k].Text);
+        lock (_lines)
+            for (int k = 0; k < count && k < _lines.Count; k++) Emit(_lines[k].Level, _lines[k].Text);
     }
 
     public void Debug(string text) => Write(LogLevel.Debug, text);

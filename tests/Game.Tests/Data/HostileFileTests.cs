@@ -241,12 +241,14 @@ public class HostileFileTests : IDisposable
     [InlineData("folder")]
     [InlineData("missing folder")]
     [InlineData("file as folder")]
+    [InlineData("a zero byte in the path")]
     public void A_settings_path_that_cannot_hold_the_file_leaves_the_game_running(string kind)
     {
         string path = kind switch
         {
             "folder" => Directory.CreateDirectory(Path.Combine(dir, "settings.json")).FullName,
             "missing folder" => Path.Combine(dir, "not", "there", "settings.json"),
+            "a zero byte in the path" => Path.Combine(dir, "a\0b", "settings.json"),
             _ => Path.Combine(File.Create(Path.Combine(dir, "plain")).Let(f => { f.Dispose(); return f.Name; }), "settings.json"),
         };
         var store = new JsonFileSettingsStore(path);
@@ -254,6 +256,7 @@ public class HostileFileTests : IDisposable
         ToTower(rig, 2);
         rig.host.Step(3);
         if (kind == "missing folder") Assert.True(File.Exists(path));
+        else if (kind == "a zero byte in the path") Assert.Contains(rig.host.Log.Lines, l => l.Text.Contains("is not usable", StringComparison.Ordinal));
         else Assert.Contains(rig.host.Log.Lines, l => l.Text.Contains(path, StringComparison.Ordinal));
         Assert.Equal(kind == "file as folder" ? 1 : 0, rig.host.Log.Lines.Count(l => l.Level == LogLevel.Error));
     }

@@ -130,6 +130,40 @@ public class WayOnTests
             var row = ((scr_screenAccount)rig.State!).Row(1);
             if (row.Alive()) TapWherever(rig, row!);
         },
+        ["profiles: the trash cans coming in, then a trash can"] = (rig, m) =>
+        {
+            var screen = AtProfiles(rig);
+            rig.Tap(Objects.FindObjectOfType<PelmoDeleteEnableButtonMAnager>(true)!.deleteEnableButton!);
+            Step(rig, m * 2);
+            var can = screen.Trashcan(1);
+            if (can.Alive() && can!.isActiveAndEnabled) TapWherever(rig, can);
+        },
+        ["profiles: the delete prompt coming in, then its back button"] = (rig, m) =>
+        {
+            var screen = AtProfiles(rig);
+            rig.Tap(Objects.FindObjectOfType<PelmoDeleteEnableButtonMAnager>(true)!.deleteEnableButton!);
+            rig.host.RunFor(1.2f);
+            rig.Tap(screen.Trashcan(1)!);
+            Step(rig, m);
+            if (screen.PromptBackButton.Alive()) TapWherever(rig, screen.PromptBackButton!);
+        },
+        ["profiles: the delete prompt coming in, then delete"] = (rig, m) =>
+        {
+            var screen = AtProfiles(rig);
+            rig.Tap(Objects.FindObjectOfType<PelmoDeleteEnableButtonMAnager>(true)!.deleteEnableButton!);
+            rig.host.RunFor(1.2f);
+            rig.Tap(screen.Trashcan(2)!);
+            Step(rig, m);
+            if (screen.PromptDeleteButton.Alive()) TapWherever(rig, screen.PromptDeleteButton!);
+        },
+        ["profiles: naming a new profile, then another profile"] = (rig, m) =>
+        {
+            var screen = AtProfiles(rig);
+            rig.Tap(screen.Row(3)!);
+            Step(rig, m);
+            if (m % 2 == 0) Input.TextEntry.Cancel();
+            TapWherever(rig, screen.Row(1)!);
+        },
         ["level prompt: dropping in, then outside it"] = (rig, m) =>
         {
             IdleTower(rig);
@@ -389,6 +423,17 @@ public class WayOnTests
         Settings.SetString(LevelChoiceKeys.SelectedLevelName, MenuFloors.All[0].levels[0].template);
     }
 
+    private static scr_screenAccount AtProfiles(MenuRig rig)
+    {
+        rig.LoadMenu();
+        rig.WaitForState<scr_screenStart>();
+        rig.host.RunFor(0.6f);
+        rig.Tap(((scr_screenStart)rig.State!).PlayButton!);
+        rig.WaitForState<scr_screenAccount>(5);
+        rig.host.RunFor(1.2f);
+        return (scr_screenAccount)rig.State!;
+    }
+
     private static void IdleTower(MenuRig rig)
     {
         rig.ReturnToTower();
@@ -453,7 +498,8 @@ public class WayOnTests
         return string.Join("|", host.Scenes.activeSceneName, host.Scenes.History.Count, state.Alive() ? state!.GetType().Name : "-",
             Objects.FindObjectsOfType<scr_basePrompt>().Length, Objects.FindObjectOfType<scr_rewardScreen>() != null, host.Input.TextEntry.active,
             stats?.SortedAfterFloor, stats?.ReturnToTower, cam != null ? MathF.Round(cam.transform.position.Y, 1) : 0,
-            Objects.FindObjectsOfType<scr_button>().Count(b => b.isActiveAndEnabled && b.Enabled));
+            string.Join(",", Objects.FindObjectsOfType<scr_button>().Where(b => b.isActiveAndEnabled && b.Enabled)
+                .Select(b => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(b)).OrderBy(x => x)));
     }
 
     /// <summary>
@@ -463,24 +509,35 @@ public class WayOnTests
     internal static void AssertWayOn(HeadlessHost host, string what)
     {
         string tried = "";
-        for (int attempt = 0; attempt < 4; attempt++)
+        var done = new HashSet<scr_button>();
+        for (int attempt = 0; attempt < 6; attempt++)
         {
-            Vector2? at = null;
-            host.RunUntil(() => (at = RandomPlayer.WayOn(host)) != null, 20, what + ": a way on on screen");
+            host.RunUntil(() => host.Input.TextEntry.active || RandomPlayer.WaysOn(host).Any(w => !done.Contains(w.button)), 20, what + ": a way on on screen" + tried);
             host.MakeCurrent();
-            Assert.True(Physics.RaycastFromScreen(at!.Value, out var hit), what + ": nothing under the way on");
-            var button = hit.collider.GetComponent<scr_button>()!;
+            if (host.Input.TextEntry.active)
+            {
+                // The keyboard is the way on: a name typed and done.
+                string was = Signature(host);
+                host.Input.TextEntry.Type("Ny");
+                host.Step(2);
+                host.Input.TextEntry.Submit();
+                host.RunUntil(() => Signature(host) != was, 6, $"{what}: a name typed to move the game on");
+                return;
+            }
+            var (at, button) = RandomPlayer.WaysOn(host).First(w => !done.Contains(w.button));
+            done.Add(button);
             bool pressed = false;
             void OnPressed(scr_button s, float t) => pressed = true;
             button.ButtonPressedEvent += OnPressed;
             string before = Signature(host);
-            host.Tap(at.Value);
+            host.Tap(at);
             if (button.Alive()) button.ButtonPressedEvent -= OnPressed;
-            tried += $" {button.sceneObject.name} at {at}: {(pressed ? "pressed" : "not pressed")};";
-            if (!pressed) { host.RunFor(0.5f); continue; }
-            host.RunUntil(() => Signature(host) != before, 6, $"{what}: the tap on {button.sceneObject.name} to move the game on");
-            return;
+            double until = host.Time.unscaledTime + 4;
+            while (pressed && Signature(host) == before && host.Time.unscaledTime < until) host.Step(1);
+            tried += $" {button.sceneObject.name} at {at}: {(!pressed ? "took no tap" : Signature(host) == before ? "changed nothing" : "moved on")};";
+            if (pressed && Signature(host) != before) return;
+            if (!pressed) host.RunFor(0.5f);
         }
-        Assert.Fail($"{what}: no way on took a tap:{tried}");
+        Assert.Fail($"{what}: no way on led on:{tried}");
     }
 }

@@ -1,0 +1,44 @@
+using CountingTower.Content;
+using CountingTower.Engine;
+using CountingTower.Engine.SdlBackend;
+
+namespace CountingTower.Bench;
+
+/// <summary>
+/// The game's window for the benchmarks that run real screens: the one place that names the window backend, so moving
+/// the benchmarks to another backend changes this file alone.
+/// </summary>
+public sealed class BenchWindow : IDisposable
+{
+    private readonly SdlPlatform _platform;
+
+    private BenchWindow(SdlPlatform platform) { _platform = platform; }
+
+    /// <summary>Registers the game's font as the desktop program does (text is measured with the file it draws with).</summary>
+    public static void RegisterFont()
+    {
+        var fontFile = Path.Combine(GameContent.AssetsRoot, FontMetrics.DefaultFontFile);
+        if (File.Exists(fontFile)) FontMetrics.Register("default", fontFile);
+    }
+
+    /// <summary>A 540 × 960 window on the host. Stepping the host draws without pacing; <see cref="RunLoop"/> paces as the game does.</summary>
+    public static BenchWindow Open(GameHost host, string title, bool uncapped)
+    {
+        // The window never paces a frame itself (the desktop loop does), so a benchmark that steps the host is uncapped.
+        var p = new SdlPlatform(host, 540, 960, title, GameContent.AssetsRoot, resizable: false);
+        return new BenchWindow(p);
+    }
+
+    public int ViewportWidth => _platform.ViewportWidth;
+    public int ViewportHeight => _platform.ViewportHeight;
+    /// <summary>Items drawn in the last frame.</summary>
+    public int ItemsDrawn => _platform.ItemsDrawn;
+
+    /// <summary>Saves the next presented frame to a PNG file.</summary>
+    public void ScreenshotNextFrame(string path) => _platform.ScreenshotPath = path;
+
+    /// <summary>The desktop program's own frame loop, until the game quits.</summary>
+    public void RunLoop(GameHost host) => DesktopRunner.Run(host, _platform, new DesktopOptions { frames = 0 });
+
+    public void Dispose() => _platform.Dispose();
+}
