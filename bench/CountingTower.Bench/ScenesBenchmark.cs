@@ -109,10 +109,7 @@ public static class ScenesBenchmark
             for (int floor = 1; floor <= MenuFloors.FloorCount; floor++)
             {
                 var info = MenuFloors.All[floor - 1];
-                Settings.SetInt(LevelChoiceKeys.IsBoss, 1);
-                Settings.SetString(LevelChoiceKeys.SelectedLevelName, info.bossTemplate);
-                Settings.SetInt(LevelChoiceKeys.SelectedFloor, floor);
-                Settings.SetInt(LevelChoiceKeys.StartChallenge, 0);
+                LevelChoice.WriteBoss(info.bossTemplate, floor);
                 host.Scenes.LoadNow("s_game");
                 host.Step(2);
                 host.RunUntil(() => Objects.FindObjectOfType<scr_gameHandler>() is { InTestMode: true, CurrentAssignment: not null }, 40, $"the challenge of floor {floor}");

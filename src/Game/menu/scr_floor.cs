@@ -265,7 +265,7 @@ public partial class scr_floor : Component
         tower?.DisableAllFloors();
         if (checkForItem)
         {
-            int playedLevel = MenuSettings.SelectedLevel(levels.Length);
+            int playedLevel = LevelChoice.SelectedLevel(levels.Length);
             if (playedLevel >= 0 && CheckIfUnlockedItem(playedLevel))
             {
                 DoItemUnlock(playedLevel);

@@ -412,11 +412,7 @@ public class scr_lvlSelecter : Component
         if (selectedLevel || levelIndex < 0 || levelIndex >= levelNames.Length) return;
         if (missing[levelIndex]) { Log.Warning("Couldn't find level: " + levelNames[levelIndex]); return; }
         selectedLevel = true;
-        Settings.SetInt(LevelChoiceKeys.IsBoss, 0);
-        Settings.SetString(LevelChoiceKeys.SelectedLevelName, levelNames[levelIndex]);
-        Settings.SetInt(LevelChoiceKeys.SelectedLevel, levelIndex);
-        Settings.SetInt(LevelChoiceKeys.SelectedFloor, floor);
-        Settings.SetInt(LevelChoiceKeys.StartChallenge, goToChallenge ? 1 : 0);
+        LevelChoice.WriteLevel(levelNames[levelIndex], levelIndex, floor, goToChallenge);
         scr_menuMusic.Instance?.FadeOutCurrentMusic();
         if (fade != null) fade.FadedOut += FadedOut;
         if (triggerAudio.Alive()) Tween.AudioTo(triggerAudio!.sceneObject, new TweenArgs { volume = 0, pitch = 1, time = 1f });
@@ -466,9 +462,7 @@ public class scr_lvlSelecter : Component
         scr_menuMusic.Instance?.StopMusic();
         if (sndBossStart != null) SoundHelper.PlaySound(sndBossStart);
         selectedLevel = true;
-        Settings.SetInt(LevelChoiceKeys.IsBoss, 1);
-        Settings.SetString(LevelChoiceKeys.SelectedLevelName, bossName);
-        Settings.SetInt(LevelChoiceKeys.SelectedFloor, floor);
+        LevelChoice.WriteBoss(bossName, floor);
         if (fade != null) fade.FadedOut += FadedOut;
         var o = source.sceneObject;
         var anim = o.GetComponent<Animator>();

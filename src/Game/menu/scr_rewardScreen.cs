@@ -60,7 +60,7 @@ public class scr_rewardScreen : Component
         textTime = Text("txt-TimeNR");
         textName = Text("txt-name");
 
-        int total = Settings.HasKey("kx31-totalLevels") ? Settings.GetInt("kx31-totalLevels", assignmentsDone) : assignmentsDone;
+        int total = PendingResult.TotalExercises(assignmentsDone);
         total = Math.Clamp(total, 0, StatsAssignment.MaxRunExercises);
         if (textAssignments != null) textAssignments.text = assignmentsDone.ToString(CultureInfo.InvariantCulture) + " / " + total.ToString(CultureInfo.InvariantCulture);
         if (textCorrect != null) textCorrect.text = correctRatio.ToString("0", CultureInfo.CurrentCulture) + "%";
@@ -71,11 +71,11 @@ public class scr_rewardScreen : Component
         if (btnHome != null) { btnHome.ButtonPressedEvent += HomeButtonPressed; btnHome.Enabled = false; }
         if (btnReplay != null) { btnReplay.ButtonPressedEvent += ButtonReplayPressed; btnReplay.Enabled = false; }
 
-        isBossLevel = MenuSettings.IsBoss();
+        isBossLevel = LevelChoice.IsBoss;
         if (textName != null) textName.text = isBossLevel ? "" : RVhelper.WrapText(levelName ?? "", 30);
         starRank = RankOf(gainedRank);
 
-        playedFloor = MenuSettings.SelectedFloor(scr_unlockables.FloorCount);
+        playedFloor = LevelChoice.SelectedFloor(scr_unlockables.FloorCount);
         if (isBossLevel)
         {
             unlockedNewFloor = playedFloor > 0 && scr_unlockables.Instance.CurrentUnlockedFloor() + 1 == playedFloor;
@@ -88,7 +88,7 @@ public class scr_rewardScreen : Component
         {
             int count = tower != null && tower.CurrentFloors.Length >= playedFloor && tower.CurrentFloors[playedFloor - 1].Alive()
                 ? tower.CurrentFloors[playedFloor - 1].GetLevels().Length : scr_unlockables.SlotsPerFloor;
-            int level = MenuSettings.SelectedLevel(count);
+            int level = LevelChoice.SelectedLevel(count);
             if (level >= 0)
             {
                 int slot = scr_unlockables.LevelSlot(playedFloor, level);

@@ -11,7 +11,7 @@ public partial class scr_screenTower
     {
         get
         {
-            int f = MenuSettings.SelectedFloor(currentFloors.Length);
+            int f = LevelChoice.SelectedFloor(currentFloors.Length);
             return f > 0 ? currentFloors[f - 1] : null;
         }
     }
@@ -60,7 +60,7 @@ public partial class scr_screenTower
     private scr_floor.FloorLevel? PlayedLevelRecord(scr_floor f)
     {
         if (playedBossLast) return f.bossLevel;
-        int level = MenuSettings.SelectedLevel(f.GetLevels().Length);
+        int level = LevelChoice.SelectedLevel(f.GetLevels().Length);
         return level >= 0 ? f.GetLevels()[level] : null;
     }
 
@@ -75,13 +75,13 @@ public partial class scr_screenTower
         currentReward = Objects.Instantiate<scr_rewardScreen>(rewardScreen, new Vector3(0, RewardCardY, -5), (Quaternion?)Quaternion.Identity);
         currentReward.transform.localScale = new Vector3(2, 2, 1);
         // The result is read back from the stored settings, outside input: each figure held to what a run can show.
-        float perc = Settings.GetFloat("kx31-shouldPlayReward-correctPerc", 0);
-        float perExercise = Settings.GetFloat("kx31-shouldPlayReward-timePerAssigments", 0);
+        float perc = PendingResult.Percent;
+        float perExercise = PendingResult.TimePerExercise;
         currentReward.Initialize(name,
-            Math.Clamp(Settings.GetInt("kx31-shouldPlayReward-completedAssignments", 0), 0, StatsAssignment.MaxRunExercises),
+            Math.Clamp(PendingResult.Right, 0, StatsAssignment.MaxRunExercises),
             float.IsFinite(perc) ? Math.Clamp(perc, 0f, 100f) : 0f,
             float.IsFinite(perExercise) ? Math.Clamp(perExercise, 0f, StatsAssignment.MaxRunSeconds) : 0f,
-            Settings.GetInt("kx31-shouldPlayReward-testGainedRank", 0),
+            PendingResult.Rank,
             this, icon, f.tileFrame, f.tileCenter);
         Delay.AddDelay(sceneObject, "FireRocket", 1.5f);
     }

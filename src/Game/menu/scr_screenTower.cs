@@ -85,7 +85,7 @@ public partial class scr_screenTower : scr_fsmBaseState
         currentFloors = new scr_floor[floors.Length];
         muteButton = Objects.FindObjectOfType<scr_muteButton>(true);
 
-        bool pending = Settings.GetInt("kx31-shouldPlayReward", 0) == 1;
+        bool pending = PendingResult.IsPending;
 
         var tower = Objects.Find("Tower");
         if (tower == null)
@@ -116,13 +116,13 @@ public partial class scr_screenTower : scr_fsmBaseState
 
         Store.SetUpStats(TowerFloors.Catalogue);
 
-        playedBossLast = MenuSettings.IsBoss();
+        playedBossLast = LevelChoice.IsBoss;
         showRewardScreen = pending;
         if (pending)
         {
             // What the run earned is stored first; only then is the result no longer pending.
             bool valid = RecordPendingResult();
-            Settings.SetInt("kx31-shouldPlayReward", 0);
+            PendingResult.Taken();
             if (valid)
             {
                 ShowReward();
@@ -141,7 +141,7 @@ public partial class scr_screenTower : scr_fsmBaseState
     /// </summary>
     private bool RecordPendingResult()
     {
-        int floor = MenuSettings.SelectedFloor(currentFloors.Length);
+        int floor = LevelChoice.SelectedFloor(currentFloors.Length);
         if (floor == 0 || !currentFloors[floor - 1].Alive()) { Log.Warning("Pending result without a valid floor; not shown"); return false; }
         var f = currentFloors[floor - 1];
         if (playedBossLast)
@@ -150,13 +150,11 @@ public partial class scr_screenTower : scr_fsmBaseState
             Store.SetBossBeaten(floor - 1, true);
             return true;
         }
-        int level = MenuSettings.SelectedLevel(f.GetLevels().Length);
+        int level = LevelChoice.SelectedLevel(f.GetLevels().Length);
         if (level < 0) { Log.Warning("Pending result without a valid level; not shown"); return false; }
         Store.SetStats(GetStatsIndex(floor - 1, level),
-            Settings.GetFloat("kx31-shouldPlayReward-challengeModeTimer", 0),
-            Settings.GetInt("kx31-shouldPlayReward-totalAssignmentsDone", 0),
-            Settings.GetInt("kx31-shouldPlayReward-completedAssignments", 0));
-        int rank = (int)scr_rewardScreen.RankOf(Settings.GetInt("kx31-shouldPlayReward-testGainedRank", 0));
+            PendingResult.Timer, PendingResult.Done, PendingResult.Right);
+        int rank = (int)scr_rewardScreen.RankOf(PendingResult.Rank);
         int slot = scr_unlockables.LevelSlot(floor, level);
         if (Store.GetStar(slot) < rank) Store.SetStar(slot, rank);
         return true;
@@ -189,7 +187,7 @@ public partial class scr_screenTower : scr_fsmBaseState
         {
             if (!fromStats)
             {
-                int floor = MenuSettings.SelectedFloor(currentFloors.Length);
+                int floor = LevelChoice.SelectedFloor(currentFloors.Length);
                 if (floor >= 2)
                 {
                     scr_menuMusic.Instance?.PressedFloor(floor, false);

@@ -1,20 +1,12 @@
 using System.Numerics;
+using CountingTower.Data;
 using CountingTower.Engine;
 
 namespace CountingTower.Play;
 
-// The end of the challenge: the result keys, the return to the menu and the boss retry.
+// The end of the challenge: the stored result, the return to the menu and the boss retry.
 public partial class scr_gameHandler
 {
-    public const string KeyPending = "kx31-shouldPlayReward";
-    public const string KeyRank = "kx31-shouldPlayReward-testGainedRank";
-    public const string KeyTotalLevels = "kx31-totalLevels";
-    public const string KeyTimer = "kx31-shouldPlayReward-challengeModeTimer";
-    public const string KeyDone = "kx31-shouldPlayReward-totalAssignmentsDone";
-    public const string KeyCompleted = "kx31-shouldPlayReward-completedAssignments";
-    public const string KeyPercent = "kx31-shouldPlayReward-correctPerc";
-    public const string KeyTimePer = "kx31-shouldPlayReward-timePerAssigments";
-
     public void EndChallengeMode()
     {
         if (isEndingChallengeMode) return;
@@ -70,15 +62,9 @@ public partial class scr_gameHandler
     {
         int n = totalTestAssigmnets;
         int r = testCorectAnswers, done = totalTestAssignmentsDone;
-        if (withRank) Settings.SetInt(KeyRank, ComputeRank(r));
-        Settings.SetInt(KeyTotalLevels, n);
-        Settings.SetFloat(KeyTimer, challengeModeTimer);
-        Settings.SetInt(KeyDone, done);
-        Settings.SetInt(KeyCompleted, r);
-        Settings.SetFloat(KeyPercent, r >= 1 && done >= 1 && n > 0 ? (float)r / n * 100f : 0f);
-        Settings.SetFloat(KeyTimePer, done >= 1 ? challengeModeTimer / done : parTime * n);
-        // The pending flag last: a reader that sees it finds every companion written.
-        Settings.SetInt(KeyPending, 1);
+        PendingResult.Write(withRank ? ComputeRank(r) : null, n, challengeModeTimer, done, r,
+            r >= 1 && done >= 1 && n > 0 ? (float)r / n * 100f : 0f,
+            done >= 1 ? challengeModeTimer / done : parTime * n);
     }
 
     private void FuseRunsOut(float volumeTime)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CountingTower.Content;
+using CountingTower.Data;
 using CountingTower.Engine;
 
 namespace CountingTower.Play;
@@ -120,7 +121,7 @@ public partial class scr_gameHandler : Component
             LeaveAtOnce();
             return;
         }
-        int startChallenge = Settings.GetInt("kx31-startChallange", 0);
+        bool startChallenge = LevelChoice.StartChallenge;
         if (isBossLevel)
         {
             inTestMode = true;
@@ -128,7 +129,7 @@ public partial class scr_gameHandler : Component
             CountdownStartOfLevel();
             return;
         }
-        if (startChallenge != 1)
+        if (!startChallenge)
         {
             if (introAssignmentPool == null || introAssignmentPool.Length == 0) doIntro = false;
             currentPool = new List<Template>();

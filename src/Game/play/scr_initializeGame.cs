@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using CountingTower.Data;
 using CountingTower.Engine;
 
 namespace CountingTower.Play;
@@ -17,13 +18,10 @@ public class scr_initializeGame : Component
     public string levelTestTemplateName = "Floor_06_level-02 starfish";
     public int levelTestTemplateFloor = 6;
 
-    public const string KeyLevelName = "kx31-SelectedLevelName";
-    public const string KeyFloor = "kx31-SelectedFloor";
-
     public override void OnBegin()
     {
-        string name = Settings.GetString(KeyLevelName, "");
-        int floor = Settings.GetInt(KeyFloor, 0);
+        string name = LevelChoice.LevelName;
+        int floor = LevelChoice.StoredFloor;
         if (isForTestLevel)
         {
             name = levelTestTemplateName;

@@ -62,7 +62,7 @@ public class PicturesChallengeTests
         }
         Assert.Equal(5, given.Count);
         f.RunUntil(() => h.HasCompletedChallenge, 60f, "the end of the challenge");
-        Assert.Equal(4, f.Host.Settings.GetInt(CountingTower.Play.scr_gameHandler.KeyCompleted));
+        Assert.Equal(4, f.Host.Settings.GetInt(StoredKeys.Completed));
     }
 
     [Theory]

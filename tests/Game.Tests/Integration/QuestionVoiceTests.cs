@@ -17,8 +17,8 @@ public class QuestionVoiceTests
     {
         using var rig = new GameRig(language: language);
         var s = rig.host.Settings;
-        s.SetString(LevelChoiceKeys.SelectedLevelName, level);
-        s.SetInt(LevelChoiceKeys.SelectedFloor, floor);
+        s.SetString(StoredKeys.SelectedLevelName, level);
+        s.SetInt(StoredKeys.SelectedFloor, floor);
         rig.host.Scenes.LoadNow("s_game");
         rig.host.Step(2);
         var h = rig.Handler!;

@@ -251,10 +251,10 @@ public class WayOnTests
         {
             using var rig = new GameRig(seed: 300 + homeAt);
             var s = rig.host.Settings;
-            s.SetString(LevelChoiceKeys.SelectedLevelName, MenuFloors.All[0].levels[0].template);
-            s.SetInt(LevelChoiceKeys.SelectedFloor, 1);
-            s.SetInt(LevelChoiceKeys.SelectedLevel, 0);
-            s.SetInt(LevelChoiceKeys.StartChallenge, 0);
+            s.SetString(StoredKeys.SelectedLevelName, MenuFloors.All[0].levels[0].template);
+            s.SetInt(StoredKeys.SelectedFloor, 1);
+            s.SetInt(StoredKeys.SelectedLevel, 0);
+            s.SetInt(StoredKeys.StartChallenge, 0);
             rig.host.Scenes.LoadNow("s_game");
             rig.host.Step(homeAt);
             var home = Objects.FindObjectOfType<scr_buttonBack_temp>();
@@ -420,7 +420,7 @@ public class WayOnTests
     private static void Pending(int rank)
     {
         MenuRig.PendingResult(1, 0, rank);
-        Settings.SetString(LevelChoiceKeys.SelectedLevelName, MenuFloors.All[0].levels[0].template);
+        Settings.SetString(StoredKeys.SelectedLevelName, MenuFloors.All[0].levels[0].template);
     }
 
     private static scr_screenAccount AtProfiles(MenuRig rig)
