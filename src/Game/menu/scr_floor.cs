@@ -411,16 +411,14 @@ public partial class scr_floor : Component
         if (balloons != null && !(Store.GetPerfectFloor(floorIndex - 1) || EveryLevelGold())) balloons.SetActive(false);
     }
 
-    private string ItemKey(int i) => PlayerDataKeys.FloorItem(scr_accounts.Instance.GetSelectedAccountText(), floorIndex, i);
-
     public void LoadUnlockables()
     {
-        for (int i = 0; i < unlocks.Length; i++) unlocks[i].unlocked = Settings.GetInt(ItemKey(i), 0) != 0;
+        for (int i = 0; i < unlocks.Length; i++) unlocks[i].unlocked = StoredProgress.GetFloorItem(floorIndex, i);
     }
 
     public void SaveUnlockables()
     {
-        for (int i = 0; i < unlocks.Length; i++) Settings.SetInt(ItemKey(i), unlocks[i].unlocked ? 1 : 0);
+        for (int i = 0; i < unlocks.Length; i++) StoredProgress.SetFloorItem(floorIndex, i, unlocks[i].unlocked);
     }
 
     // ------------------------------------------------------------------ buttons and ambience
