@@ -29,6 +29,16 @@ public sealed partial class MenuContent
     public const float GroundBottom = -12.2f, GroundFillDepth = 6f;
     private static readonly Color GroundFillColour = new(79 / 255f, 154 / 255f, 62 / 255f, 1);
 
+    /// <summary>
+    /// The mute button's drop from the upper left anchor. A floor in view has its roof line a little under the screen's
+    /// top edge (floors 2 to 8) or a little over three units under it (floor 1, where the camera stops at its lowest):
+    /// the button stands between the two, so it covers neither roof corner, with the back button beside it.
+    /// </summary>
+    public const float MuteDrop = -1.25f;
+
+    /// <summary>How far under its slot's top a floor's facade drawing has its roof line (its top corners).</summary>
+    public const float FacadeTopDrop = 0.5f;
+
     /// <summary>Width of the round corner buttons (back, statistics, delete): a child's fingertip, about 80 screen pixels.</summary>
     public const float CornerButtonWidth = 1.75f;
 
@@ -146,7 +156,7 @@ public sealed partial class MenuContent
         // Music, mute button, the delete-enable button.
         var music = Objects.Instantiate(Tpl(MenuMusic)).GetComponent<scr_menuMusic>();
         var mute = Objects.Instantiate(Tpl(MuteButton)).GetComponent<scr_muteButton>();
-        if (mute != null) { mute.menuMusic = music; mute.yOffset = -2.6f; }
+        if (mute != null) { mute.menuMusic = music; mute.yOffset = MuteDrop; }
         var manager = new SceneObject("DeleteEnableButtonManager").AddComponent<PelmoDeleteEnableButtonMAnager>();
         // bottom middle, on the grass under the tower's foot: clear of the cannon and the leaves
         var del = Button("deleteEnableButton", "btn_trash_up", new Vector3(0, -8.5f, 5f), camObj.transform, CornerButtonWidth, SortUi);
@@ -414,8 +424,11 @@ public sealed partial class MenuContent
         balloons.transform.SetParent(root.transform, false);
         for (int i = 0; i < 5; i++)
         {
-            // the balloons keep their own bright colours (a floor tint over them turned them muddy)
-            Wide("balloon", BalloonSprites[(info.index + i) % 4], new Vector3(-3.6f + i * 1.8f, FloorHeight - 1.2f + (i % 2) * 0.5f, -0.2f), balloons.transform, 1.1f, SortItem + 1);
+            // A bunch on the roof right of the door, the middle one highest: the upper corners stay free for the corner
+            // buttons even where a tall phone shows less than the tower's width.
+            // The balloons keep their own bright colours (a floor tint over them turned them muddy).
+            Wide("balloon", BalloonSprites[(info.index + i) % 4], new Vector3(1f + (i - 2) * 0.5f, FloorHeight - 1.9f - 0.25f * Math.Abs(i - 2), -0.2f - 0.01f * Math.Abs(i - 2)),
+                balloons.transform, 0.95f, SortItem + 1);
         }
         var amb = root.AddComponent<AudioSource>();
         amb.clip = Assets.Clip(info.ambience);
@@ -448,6 +461,8 @@ public sealed partial class MenuContent
     }
 
     public const float TileSize = 2.1f;
+    /// <summary>The height of a level tile's row of stars from the tile's middle.</summary>
+    public const float TileStarsY = -TileSize / 2 + 0.47f;
     /// <summary>The boss tile's height on the level box: under the second row's wires, whole inside the box's border.</summary>
     public const float BossFrameY = -3.3f;
     public static Vector3 TileLocal(int i) => new(-2.7f + (i % 3) * 2.7f, 2.3f - (i / 3) * 2.9f, -0.2f);
@@ -505,13 +520,19 @@ public sealed partial class MenuContent
             anim.AddState(State("Idle", 1.5f).Looping());
             anim.AddState(State("Completed", 0.1f));
             tile.sprTile = anim;
+            // The stars won sit on the tile's lower part, the middle one a little larger and higher: big enough to see
+            // at arm's length, and whole on the tile.
             var stars = new SceneObject("stars");
             stars.transform.SetParent(tileObj.transform, false);
-            stars.transform.localPosition = new Vector3(0, -TileSize / 2 + 0.1f, -0.3f);
+            stars.transform.localPosition = new Vector3(0, TileStarsY, -0.3f);
             stars.SetActive(false);
             string[] kinds = { "star_bronze", "star_silver", "star_gold" };
             for (int s = 0; s < 3; s++)
-                tile.stars[s] = Wide("star" + (s + 1), kinds[s], new Vector3(-0.6f + s * 0.6f, 0, 0), stars.transform, 0.55f, PromptSorting + 5).sceneObject;
+            {
+                bool middle = s == 1;
+                tile.stars[s] = Wide("star" + (s + 1), kinds[s], new Vector3((s - 1) * 0.62f, middle ? 0.05f : -0.05f, middle ? -0.01f : 0f), stars.transform,
+                    middle ? 0.88f : 0.78f, PromptSorting + (middle ? 6 : 5)).sceneObject;
+            }
             tiles.Add(tile);
 
             var wire = new SceneObject($"wire-{i + 1:00}");
@@ -622,6 +643,12 @@ public sealed partial class MenuContent
         MakeText("txt-TimeNR", "", new Vector3(1.2f, -2.0f, -0.1f), root.transform, 0.45f, SortUi + 2, dark);
         Button("homeButton", "btn_home_up", new Vector3(-1.1f, -3.2f, -0.2f), root.transform, 1.3f, SortUi + 3);
         Button("replayButton", "btn_replay_up", new Vector3(1.1f, -3.2f, -0.2f), root.transform, 1.3f, SortUi + 3);
+        // A boss card shows no name, no stars and no replay: its result and home button share the white part of the
+        // card (from the picture's foot at 0.47 down to the card's foot) in even steps.
+        card.bossLayout["txt-AssignmentsNR"] = new Vector2(0, -0.3f);
+        card.bossLayout["txt-CorrectNR"] = new Vector2(-1.2f, -1.3f);
+        card.bossLayout["txt-TimeNR"] = new Vector2(1.2f, -1.3f);
+        card.bossLayout["homeButton"] = new Vector2(0, -2.7f);
         return root;
     }
 }

@@ -14,6 +14,11 @@ public class scr_rewardScreen : Component
     public enum Star { None = 0, Bronze = 1, Silver = 2, Gold = 3 }
 
     public AudioClip? sndFanfareGold, sndFanfareSilver, sndFanfareBronze;
+    /// <summary>
+    /// Scene data: where the parts a boss card still shows stand (child path → local x, y), so the result fills the card
+    /// instead of leaving the band of the name and the stars empty.
+    /// </summary>
+    public Dictionary<string, Vector2> bossLayout = new();
 
     protected scr_screenTower? tower;
     protected TextMesh? textAssignments, textCorrect, textTime, textName;
@@ -83,6 +88,12 @@ public class scr_rewardScreen : Component
             // the home button alone stands in the middle of the card
             if (btnHome != null) { var p = btnHome.transform.localPosition; btnHome.transform.localPosition = new Vector3(0, p.Y, p.Z); }
             transform.Find("star-shadows")?.sceneObject.SetActive(false);
+            foreach (var (path, at) in bossLayout)
+            {
+                var part = transform.Find(path);
+                if (part == null) { Log.Warning("Reward card: no part " + path + " to lay out"); continue; }
+                part.localPosition = new Vector3(at.X, at.Y, part.localPosition.Z);
+            }
         }
         else if (playedFloor > 0)
         {

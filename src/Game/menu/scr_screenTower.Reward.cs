@@ -164,9 +164,7 @@ public partial class scr_screenTower
         int next = Store.CurrentUnlockedFloor() + 1;
         if (next > 7)
         {
-            TurnOffControlsForCredits();
-            playingCredits = true;
-            StartCredits();
+            PlayCredits();
             return;
         }
         float y = Math.Clamp(GetFloorPosition(next) + 5, cameraMin, cameraMax);
@@ -178,17 +176,6 @@ public partial class scr_screenTower
             onComplete = "UpgradeFloor", onCompleteTarget = target, onCompleteParams = FloorState.UNLOCKABLE,
         });
         Delay.AddDelay(sceneObject, "EnableControlsAgain", 1.5f);
-    }
-
-    private void TurnOffControlsForCredits()
-    {
-        DisableAllFloors();
-        DisableButtons();
-        dragSpeed = 0;
-        canDrag = false;
-        muteButton?.HideButton();
-        if (currentBackBtn.Alive()) Tween.ScaleTo(currentBackBtn!.sceneObject, new TweenArgs { scale = new Vector3(0, 0, 1), time = 0.3f });
-        if (currentStatsBtn.Alive()) Tween.ScaleTo(currentStatsBtn!.sceneObject, new TweenArgs { scale = new Vector3(0, 0, 1), time = 0.3f });
     }
 
     public void EnableControlsAgain()

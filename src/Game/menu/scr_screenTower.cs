@@ -32,10 +32,11 @@ public partial class scr_screenTower : scr_fsmBaseState
     // Kept by the screen.
     public const float towerStart = -9f;
     /// <summary>
-    /// Where the back and statistics buttons sit from the upper corners: high enough that the mute button below the back
-    /// button stays clear of it, and far enough in that a finger-sized button is whole on the screen.
+    /// Where the back and statistics buttons sit from the upper corners: high, and far enough in that a finger-sized
+    /// button is whole on the screen. The mute button has the upper left corner under the back button's row (the menu
+    /// scene's drop for it), so the back button stands right of it, clear of it and of the balloons over the roof's middle.
     /// </summary>
-    public const float CornerInset = 1.0f, CornerDrop = 0.25f;
+    public const float CornerInset = 1.0f, CornerDrop = 0.15f, BackInset = 3.05f;
     protected scr_floor[] currentFloors = Array.Empty<scr_floor>();
     protected bool canDrag = true;
     protected float dragSpeed;
@@ -283,7 +284,7 @@ public partial class scr_screenTower : scr_fsmBaseState
         if (!currentBackBtn.Alive() && buttonBack != null && cam != null)
         {
             var a = scr_screenPositions.GetPosition(AnchorPoint.UpperLeft, true);
-            var o = Objects.Instantiate(buttonBack, new Vector3(a.X + CornerInset, a.Y - CornerDrop, -5), Quaternion.Identity);
+            var o = Objects.Instantiate(buttonBack, new Vector3(a.X + BackInset, a.Y - CornerDrop, -5), Quaternion.Identity);
             Tween.ScaleFrom(o, new TweenArgs { scale = new Vector3(0, 0, 1), time = 0.3f });
             o.transform.SetParent(cam.transform, true);
             currentBackBtn = o.GetComponent<scr_button>();
@@ -296,14 +297,8 @@ public partial class scr_screenTower : scr_fsmBaseState
     {
         if (backFadePending) TryStartBackFade();
         if (playingCredits) return;
-        // The credits take no touches: from the free tower only, with its controls turned off as after the top boss,
-        // so no floor, prompt or statistics screen opens under them.
-        if (GameContent.DeveloperMode && Input.GetKeyDown(Key.C) && canDrag && !showRewardScreen && !goToStatsScreen)
-        {
-            TurnOffControlsForCredits();
-            playingCredits = true;
-            StartCredits();
-        }
+        // The credits take no touches: from the free tower only, so no floor, prompt or statistics screen opens under them.
+        if (GameContent.DeveloperMode && Input.GetKeyDown(Key.C) && canDrag && !showRewardScreen && !goToStatsScreen) PlayCredits();
         var cam = camera;
         if (cam == null) return;
         if (!showRewardScreen && canDrag)
@@ -320,6 +315,23 @@ public partial class scr_screenTower : scr_fsmBaseState
         dragSpeed *= 1 - 4 * Time.deltaTime;
         if (dragSpeed > -0.05f && dragSpeed < 0.05f) dragSpeed = 0;
         scr_menuMusic.Instance?.UpdateDragSpeed(dragSpeed);
+    }
+
+    /// <summary>
+    /// The credits with the tower's controls put away, on the player's road and on the developer key alike: no floor,
+    /// drag or button takes a touch, and the back, statistics and mute buttons shrink away.
+    /// </summary>
+    protected void PlayCredits()
+    {
+        DisableAllFloors();
+        DisableButtons();
+        dragSpeed = 0;
+        canDrag = false;
+        muteButton?.HideButton();
+        if (currentBackBtn.Alive()) Tween.ScaleTo(currentBackBtn!.sceneObject, new TweenArgs { scale = new Vector3(0, 0, 1), time = 0.3f });
+        if (currentStatsBtn.Alive()) Tween.ScaleTo(currentStatsBtn!.sceneObject, new TweenArgs { scale = new Vector3(0, 0, 1), time = 0.3f });
+        playingCredits = true;
+        StartCredits();
     }
 
     /// <summary>The credits, when the scene has them; without them the menu starts again at the title.</summary>

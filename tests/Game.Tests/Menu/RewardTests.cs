@@ -85,6 +85,31 @@ public class RewardCardTests
     }
 
     [Fact]
+    public void A_boss_card_spreads_its_result_and_home_button_over_the_card_with_no_empty_band()
+    {
+        using var rig = Back(1, 0, 0, boss: true);
+        rig.host.RunUntil(() => rig.Card!.HomeButton!.Enabled, 8);
+        var card = rig.Card!;
+        // In the card's own units: the foot of its picture and of its white part (the card picture's own measures).
+        float scale = card.transform.lossyScale.Y, mid = card.transform.position.Y;
+        float Local(float worldY) => (worldY - mid) / scale;
+        var parts = new (string name, Bounds b)[]
+        {
+            ("result", card.transform.Find("txt-AssignmentsNR")!.sceneObject.GetComponent<TextMesh>()!.bounds),
+            ("share and time", card.transform.Find("txt-CorrectNR")!.sceneObject.GetComponent<TextMesh>()!.bounds),
+            ("home", card.HomeButton!.GetComponent<SpriteRenderer>()!.bounds),
+        };
+        var edges = new List<(string what, float top, float bottom)> { ("picture", 0.47f, 0.47f) };
+        edges.AddRange(parts.Select(p => (p.name, Local(p.b.max.Y), Local(p.b.min.Y))));
+        edges.Add(("card's foot", -3.78f, -3.78f));
+        var gaps = edges.Zip(edges.Skip(1), (a, b) => (what: $"{a.what} to {b.what}", gap: a.bottom - b.top)).ToList();
+        Assert.All(gaps, g => Assert.True(g.gap > 0.15f, $"{g.what}: they touch ({g.gap:0.00})"));
+        float widest = gaps.Max(g => g.gap), narrowest = gaps.Min(g => g.gap);
+        Assert.True(widest - narrowest < 0.5f, "an empty band: " + string.Join(", ", gaps.Select(g => $"{g.what} {g.gap:0.00}")));
+        Assert.Equal(card.transform.position.X, card.HomeButton.transform.position.X, 2);
+    }
+
+    [Fact]
     public void A_boss_result_takes_its_icon_from_the_boss_even_when_the_stored_level_is_out_of_range()
     {
         using var rig = Back(1, 0, 0, boss: true, more: () => Settings.SetInt(StoredKeys.SelectedLevel, 5));
