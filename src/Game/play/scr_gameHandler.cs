@@ -231,18 +231,11 @@ public partial class scr_gameHandler : Component
         return exercise;
     }
 
-    /// <summary>The crocodile rule looks only at larger-or-smaller-number exercises (their findSmallest field).</summary>
+    /// <summary>The crocodile rule looks only at larger-or-smaller-number exercises.</summary>
     private static bool IsLargerSmaller(scr_baseAssignment exercise, out bool findSmallest)
     {
-        findSmallest = false;
-        for (var t = exercise.GetType(); t != null && t != typeof(scr_baseAssignment); t = t.BaseType)
-        {
-            if (t.Name != "scr_assignmentLargerSmallerNr") continue;
-            var f = t.GetField("findSmallest", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic);
-            if (f?.GetValue(exercise) is bool b) { findSmallest = b; return true; }
-            return false;
-        }
-        return false;
+        findSmallest = exercise is ILargerSmallerNumber n && n.FindSmallest;
+        return exercise is ILargerSmallerNumber;
     }
 
     private void Subscribe(scr_baseAssignment exercise)

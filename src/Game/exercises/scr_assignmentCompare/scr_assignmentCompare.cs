@@ -12,8 +12,10 @@ public enum TileDirection { Vertical = 0, Horizontal = 1 }
 /// Compare lengths: strips of tiles; the child taps the longest (or the shortest) and confirms. Each strip is one tap
 /// target: its first tile carries a picture input, a tap button and a collider laid along the strip.
 /// </summary>
-public class scr_assignmentCompare : GuardedLeaveExercise
+public class scr_assignmentCompare : GuardedLeaveExercise, IPictureChoice
 {
+    int IPictureChoice.TapOrder => 1;
+
     public static readonly Color Grey = new(0.6f, 0.6f, 0.6f, 1f);
 
     // ---- scene data ----
@@ -93,6 +95,7 @@ public class scr_assignmentCompare : GuardedLeaveExercise
         else first.sprite = Start;
 
         var input = first.sceneObject.AddComponent<scr_pictureInput>();
+        input.exercise = this;
         input.SetID(i);
         first.sceneObject.AddComponent<scr_button>();
         var box = first.sceneObject.AddComponent<BoxCollider>();

@@ -9,8 +9,10 @@ namespace CountingTower.Exercises;
 /// A right answer lets the animal rise and every picture vanish; a wrong answer in the challenge shakes the chosen
 /// picture, lets the wrong ones vanish, the animal rise and the right picture leave to its side.
 /// </summary>
-public class scr_assignmentHospital : PictureChoiceExercise
+public class scr_assignmentHospital : PictureChoiceExercise, IPictureChoice
 {
+    int IPictureChoice.TapOrder => 5;
+
     internal bool readFirstQuestion { get => readQuestionFirstTime; set => readQuestionFirstTime = value; }
 
     public override void Initialize(scr_gameHandler gameHandler, bool testMode, bool isFirst)

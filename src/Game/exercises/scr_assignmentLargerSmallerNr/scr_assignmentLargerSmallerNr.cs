@@ -9,7 +9,7 @@ namespace CountingTower.Exercises;
 /// Larger or smaller number: a few number buttons; the child taps the larger (or the smaller) number and confirms; the
 /// crocodile turns to it and chomps, and a plate shows the right number.
 /// </summary>
-public class scr_assignmentLargerSmallerNr : GuardedLeaveExercise
+public class scr_assignmentLargerSmallerNr : GuardedLeaveExercise, ILargerSmallerNumber
 {
     public static readonly Color SelectedText = new(0.8f, 0.53f, 0.4f, 1f);
     public static readonly Color OtherText = new(0.59f, 0.37f, 0.26f, 1f);
@@ -23,6 +23,7 @@ public class scr_assignmentLargerSmallerNr : GuardedLeaveExercise
     public int min = 1;
     public int max = 5;
     public bool findSmallest = true;
+    bool ILargerSmallerNumber.FindSmallest => findSmallest;
     public LargerSmallerAnswerType answerType = LargerSmallerAnswerType.Random;
     public int specificAnswer = 1;
     public float startY;

@@ -9,8 +9,10 @@ namespace CountingTower.Exercises;
 /// variant) or from the top. The chosen button stays pressed; the lamp shows the verdict; after a wrong answer in the
 /// challenge the right button is pressed down for the child to see.
 /// </summary>
-public class scr_assignmentPictures_labbuttons : PictureChoiceExercise
+public class scr_assignmentPictures_labbuttons : PictureChoiceExercise, IPictureChoice
 {
+    int IPictureChoice.TapOrder => 2;
+
     public List<Sprite> rectangleSprites = new();
     public List<Sprite> squareSprites = new();
     public SpriteRenderer? lamp;

@@ -9,8 +9,10 @@ namespace CountingTower.Exercises;
 /// the others dim) and confirms. The right picture is shown when the exercise leaves, whatever was chosen.
 /// Tube mode (a direct child "tex_volume_tube"): the pictures slide in from the sides with a tube on each side.
 /// </summary>
-public class scr_assignmentPictures_new : PictureChoiceExercise
+public class scr_assignmentPictures_new : PictureChoiceExercise, IPictureChoice
 {
+    int IPictureChoice.TapOrder => 0;
+
     public List<Sprite> rectangleSprites = new();
     public List<Sprite> squareSprites = new();
     public bool is3dModels;

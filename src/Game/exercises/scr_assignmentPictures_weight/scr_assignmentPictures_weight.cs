@@ -9,8 +9,10 @@ namespace CountingTower.Exercises;
 /// sink, a crocodile swims toward the box the answer makes the heavier one, and the monkey of the other box cheers
 /// (right) or sulks together with the crocodile (wrong, in the challenge).
 /// </summary>
-public class scr_assignmentPictures_weight : PictureChoiceExercise
+public class scr_assignmentPictures_weight : PictureChoiceExercise, IPictureChoice
 {
+    int IPictureChoice.TapOrder => 3;
+
     public SceneObject? waitingCroc;
     public Animator? leftCroc;
     public Animator? rightCroc;

@@ -8,8 +8,10 @@ namespace CountingTower.Exercises;
 /// Find the right object: a small grid of pictures made at run time from one sprite template, one of them the right
 /// object and the others different wrong objects; the child taps the right one and confirms.
 /// </summary>
-public class scr_assignmentVSB : scr_baseAssignment
+public class scr_assignmentVSB : scr_baseAssignment, IPictureChoice
 {
+    int IPictureChoice.TapOrder => 4;
+
     public Template? basicSpriteObject;
     public List<Sprite?> wrongObjects = new();
     public List<Sprite?> rightObjects = new();
@@ -46,6 +48,7 @@ public class scr_assignmentVSB : scr_baseAssignment
             if (o.GetComponent<Collider>() == null) o.AddComponent<BoxCollider>();
             if (o.GetComponent<scr_button>() == null) o.AddComponent<scr_button>();
             var input = o.AddComponent<scr_pictureInput>();
+            input.exercise = this;
             input.DisableButton();
             items[i] = input;
         }
