@@ -20,7 +20,7 @@ public class scr_loadingScreen : Component
     public override void OnBegin()
     {
         fade = GetComponent<scr_screenFade>();
-        Delay.AddDelay(sceneObject, "FadedOUt", 1f);
+        Delay.AddDelay(sceneObject, nameof(FadedOUt), 1f);
     }
 
     public void FadedOUt()

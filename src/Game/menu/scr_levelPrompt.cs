@@ -269,7 +269,7 @@ public class scr_lvlSelecter : Component
             if (!clamp && tile.grade >= 1)
             {
                 playingUnlock = true;
-                if (w != null) Delay.AddDelay(sceneObject, "PlayWire", w, 1.8f);
+                if (w != null) Delay.AddDelay(sceneObject, nameof(PlayWire), w, 1.8f);
                 Store.SetClamp(Slot(i), true);
                 clampProgress++;
                 newWire = true;
@@ -282,14 +282,14 @@ public class scr_lvlSelecter : Component
         }
         if (clampProgress >= nrOfLevels && newWire)
         {
-            Delay.AddDelay(sceneObject, "UnlockBoss", 3.2f);
+            Delay.AddDelay(sceneObject, nameof(UnlockBoss), 3.2f);
             haveUnlockedBoss = true;
             if (bossButton != null) bossButton.Enabled = false;
-            Delay.AddDelay(sceneObject, "FinishedUnlocking", 6f);
+            Delay.AddDelay(sceneObject, nameof(FinishedUnlocking), 6f);
         }
         else if (clampProgress < nrOfLevels)
         {
-            Delay.AddDelay(sceneObject, "FinishedUnlocking", playingUnlock ? 2.8f : 1f);
+            Delay.AddDelay(sceneObject, nameof(FinishedUnlocking), playingUnlock ? 2.8f : 1f);
         }
         else
         {
@@ -297,7 +297,7 @@ public class scr_lvlSelecter : Component
             if (rightDoor != null) rightDoor.transform.localRotation = MathX.Euler(0, DoorOpenAngle, 0);
             bossTile?.Play("Active_Idle");
             haveUnlockedBoss = true;
-            Delay.AddDelay(sceneObject, "FinishedUnlocking", 1f);
+            Delay.AddDelay(sceneObject, nameof(FinishedUnlocking), 1f);
         }
     }
 
@@ -328,7 +328,7 @@ public class scr_lvlSelecter : Component
     public void UnlockBoss()
     {
         if (sndBossUnlock != null) SoundHelper.PlaySound(sndBossUnlock);
-        Delay.AddDelay(sceneObject, "FinishBossUnlock", 1f);
+        Delay.AddDelay(sceneObject, nameof(FinishBossUnlock), 1f);
     }
 
     public void FinishBossUnlock()
@@ -434,7 +434,7 @@ public class scr_lvlSelecter : Component
                 Tween.ScaleTo(button, new TweenArgs { scale = new Vector3(3, 3, 3), time = 1.25f });
                 Tween.MoveTo(button, new TweenArgs { x = 0, time = 1.25f });
             }
-            Delay.AddDelay(sceneObject, "PlayName", levelVoices[levelIndex], 0.8f);
+            Delay.AddDelay(sceneObject, nameof(PlayName), levelVoices[levelIndex], 0.8f);
         }
         else PlayName(levelVoices[levelIndex]);
         var tileButton = button.GetComponent<scr_button>();
@@ -447,11 +447,11 @@ public class scr_lvlSelecter : Component
         if (target == null) { Scenes.LoadScene("s_game"); return; }
         if (voiceClip == null || voiceClip.length <= 0)
         {
-            Delay.AddDelay(target, "StartFadeOut", 0.7f);
+            Delay.AddDelay(target, nameof(scr_screenFade.StartFadeOut), 0.7f);
             return;
         }
         SoundHelper.PlaySound(voiceClip);
-        Delay.AddDelay(target, "StartFadeOut", voiceClip.length);
+        Delay.AddDelay(target, nameof(scr_screenFade.StartFadeOut), voiceClip.length);
     }
 
     public void FadedOut() => Scenes.LoadScene("s_game");
@@ -469,7 +469,7 @@ public class scr_lvlSelecter : Component
         if (anim != null) anim.Enabled = false;
         Tween.MoveBy(o, new TweenArgs { amount = new Vector3(0, 0, -3), time = 5.5f, ease = EaseType.easeInSine });
         Tween.ScaleTo(o, new TweenArgs { scale = new Vector3(3, 3, 3), time = 5.5f, ease = EaseType.easeInSine });
-        if (fade != null) Delay.AddDelay(fade.sceneObject, "StartFadeOut", 4.5f);
+        if (fade != null) Delay.AddDelay(fade.sceneObject, nameof(scr_screenFade.StartFadeOut), 4.5f);
         else Scenes.LoadScene("s_game");
         source.Enabled = false;
     }

@@ -125,16 +125,16 @@ public class scr_rewardScreen : Component
             Tween.ScaleTo(child.sceneObject, new TweenArgs { scale = scale, time = 0.6f, delay = 3.75f + r, ease = EaseType.easeOutBack });
             _ = own;
         }
-        Delay.AddDelay(sceneObject, "TransitionOnDone", 4.36f);
+        Delay.AddDelay(sceneObject, nameof(TransitionOnDone), 4.36f);
     }
 
     public void TransitionOnDone()
     {
         if (!isBossLevel)
         {
-            if (starRank >= Star.Bronze) Delay.AddDelay(sceneObject, "PlayUnlockAnimation", Star.Bronze, 1f);
-            if (starRank >= Star.Silver) { Delay.AddDelay(sceneObject, "PlayUnlockAnimation", Star.Silver, 1.4f); trumpets?.Play("fanfare"); }
-            if (starRank >= Star.Gold) Delay.AddDelay(sceneObject, "PlayUnlockAnimation", Star.Gold, 1.8f);
+            if (starRank >= Star.Bronze) Delay.AddDelay(sceneObject, nameof(PlayUnlockAnimation), Star.Bronze, 1f);
+            if (starRank >= Star.Silver) { Delay.AddDelay(sceneObject, nameof(PlayUnlockAnimation), Star.Silver, 1.4f); trumpets?.Play("fanfare"); }
+            if (starRank >= Star.Gold) Delay.AddDelay(sceneObject, nameof(PlayUnlockAnimation), Star.Gold, 1.8f);
         }
         if (btnHome != null) btnHome.Enabled = true;
         if (btnReplay != null) btnReplay.Enabled = true;
@@ -173,7 +173,7 @@ public class scr_rewardScreen : Component
         if (playedFloor > 0) scr_menuMusic.Instance?.PressedFloor(playedFloor, true);
         foreach (var child in transform.children.ToArray())
             Tween.ScaleTo(child.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.6f, delay = GameRandom.Range(0f, 0.15f), ease = EaseType.easeInBack });
-        Delay.AddDelay(sceneObject, "TransitionOffDone", 0.75f);
+        Delay.AddDelay(sceneObject, nameof(TransitionOffDone), 0.75f);
     }
 
     public void TransitionOffDone()
@@ -186,7 +186,7 @@ public class scr_rewardScreen : Component
             Tween.MoveTo(cam.sceneObject, new TweenArgs
             {
                 y = y, speed = 50f, ease = EaseType.easeInOutSine,
-                onComplete = "ReturnMenuControl", onCompleteTarget = sceneObject,
+                onComplete = nameof(ReturnMenuControl), onCompleteTarget = sceneObject,
             });
             return;
         }
@@ -200,7 +200,7 @@ public class scr_rewardScreen : Component
 
     public void ReturnMenuControl()
     {
-        if (tower.Alive()) Messages.Send(tower!.sceneObject, "ReturnFromRewardScreen", unlockedNewFloor, true);
+        if (tower.Alive()) Messages.Send(tower!.sceneObject, nameof(scr_screenTower.ReturnFromRewardScreen), unlockedNewFloor, true);
         Objects.Destroy(sceneObject);
     }
 

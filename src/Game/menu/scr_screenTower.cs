@@ -206,7 +206,7 @@ public partial class scr_screenTower : scr_fsmBaseState
             Tween.MoveTo(cam.sceneObject, new TweenArgs
             {
                 y = cameraMin, time = 0.5f, ease = EaseType.easeInSine,
-                onComplete = "Activate", onCompleteTarget = sceneObject, onCompleteParams = true,
+                onComplete = nameof(Activate), onCompleteTarget = sceneObject, onCompleteParams = true,
             });
         }
     }
@@ -265,8 +265,8 @@ public partial class scr_screenTower : scr_fsmBaseState
             {
                 currentFloors[0].DisableButton();
                 SoundHelper.PlaySound(sndIntroVoice, 1, 1, 0.5f);
-                Delay.AddDelay(sceneObject, "Activate", true, sndIntroVoice.length + 0.6f);
-                Delay.AddDelay(currentFloors[0].sceneObject, "EnableButton", sndIntroVoice.length + 0.6f);
+                Delay.AddDelay(sceneObject, nameof(Activate), true, sndIntroVoice.length + 0.6f);
+                Delay.AddDelay(currentFloors[0].sceneObject, nameof(scr_floor.EnableButton), sndIntroVoice.length + 0.6f);
                 return;
             }
         }
@@ -340,7 +340,7 @@ public partial class scr_screenTower : scr_fsmBaseState
         if (credits != null)
         {
             var c = Objects.Instantiate(credits);
-            c.SendMessage("PlayScene", null, false);
+            c.SendMessage(nameof(scr_creditScene.PlayScene), null, false);
             return;
         }
         Log.Info("No credits in this scene: back to the title");

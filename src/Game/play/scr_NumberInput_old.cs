@@ -41,7 +41,7 @@ public class scr_NumberInput_old : Component
             }
             obj.transform.localScale = Vector3.Zero;
             var args = new TweenArgs { scale = Vector3.One, time = 0.1f, delay = i * 0.05f + 0.2f, ease = EaseType.easeOutBack };
-            if (i == 9) { args.onComplete = "TransitionDone"; args.onCompleteTarget = sceneObject; }
+            if (i == 9) { args.onComplete = nameof(TransitionDone); args.onCompleteTarget = sceneObject; }
             Tween.ScaleTo(obj, args);
             var button = obj.GetComponent<scr_button>();
             currentButtons[i] = button;

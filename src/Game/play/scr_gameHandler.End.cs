@@ -34,7 +34,7 @@ public partial class scr_gameHandler
                     onScreen.onTransitionOnFinished += AssignmentFinishedTransitionOn;
                     return;
                 }
-                Delay.AddDelay(sceneObject, "BringInBossGameOverPrompt", ClipLength(sndTimeout) + 0.4f);
+                Delay.AddDelay(sceneObject, nameof(BringInBossGameOverPrompt), ClipLength(sndTimeout) + 0.4f);
                 return;
             }
             FuseRunsOut(3f);
@@ -49,7 +49,7 @@ public partial class scr_gameHandler
             SendOffIdle();
             WriteResult(withRank: true);
         }
-        Delay.AddDelay(sceneObject, "ReturnToMenu", ClipLength(sndTimeout) + 0.15f);
+        Delay.AddDelay(sceneObject, nameof(ReturnToMenu), ClipLength(sndTimeout) + 0.15f);
         haveCompletedChallenge = true;
         inTestMode = false;
     }
@@ -97,7 +97,7 @@ public partial class scr_gameHandler
     {
         assignment.onTransitionOnFinished -= AssignmentFinishedTransitionOn;
         OnScreen?.TransitionOff();
-        Delay.AddDelay(sceneObject, "BringInBossGameOverPrompt", ClipLength(sndTimeout) + 0.4f);
+        Delay.AddDelay(sceneObject, nameof(BringInBossGameOverPrompt), ClipLength(sndTimeout) + 0.4f);
     }
 
     public void BringInBossGameOverPrompt()
@@ -116,10 +116,10 @@ public partial class scr_gameHandler
         currentBossLosePrompt = obj.GetComponent<scr_confirmPrompt>();
         if (currentBossLosePrompt == null) { Log.Error("The boss lose prompt has no scr_confirmPrompt"); Reset(); return; }
         currentBossLosePrompt.targetYes = sceneObject;
-        currentBossLosePrompt.messageYes = "Reset";
+        currentBossLosePrompt.messageYes = nameof(Reset);
         // "No", and a tap beside the box, leave the level: the child is never left on a dead screen.
         currentBossLosePrompt.targetNo = sceneObject;
-        currentBossLosePrompt.messageNo = "ReturnToMenu";
+        currentBossLosePrompt.messageNo = nameof(ReturnToMenu);
         currentBossLosePrompt.outsidePressed = scr_confirmPrompt.OutsideEvent.DoNo;
         currentBossLosePrompt.TransitionOn();
     }

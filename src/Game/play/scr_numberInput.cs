@@ -66,7 +66,7 @@ public class scr_numberInput : scr_baseInput
             }
             buttonObj.transform.localScale = Vector3.Zero;
             var args = new TweenArgs { scale = Vector3.One, time = 0.1f, delay = i * 0.02f + 0.05f, ease = EaseType.easeOutBack };
-            if (i == count - 1) { args.onComplete = "TransitionDone"; args.onCompleteTarget = sceneObject; }
+            if (i == count - 1) { args.onComplete = nameof(TransitionDone); args.onCompleteTarget = sceneObject; }
             Tween.ScaleTo(buttonObj, args);
 
             var button = buttonObj.GetComponent<scr_button>();

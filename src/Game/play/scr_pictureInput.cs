@@ -61,7 +61,7 @@ public class scr_pictureInput : scr_baseInput
         Tween.ScaleTo(sceneObject, new TweenArgs
         {
             scale = Vector3.One, time = 0.3f, delay = GameRandom.Range(0f, 0.2f), ease = EaseType.easeOutBack,
-            onComplete = "TransitionedOn", onCompleteTarget = sceneObject,
+            onComplete = nameof(TransitionedOn), onCompleteTarget = sceneObject,
         });
     }
 
@@ -72,7 +72,7 @@ public class scr_pictureInput : scr_baseInput
         Tween.ScaleTo(sceneObject, new TweenArgs
         {
             scale = new Vector3(0f, 0f, 1f), time = 0.2f, delay = GameRandom.Range(0f, 0.2f), ease = EaseType.easeInBack,
-            onComplete = "TransitionedOff", onCompleteTarget = sceneObject,
+            onComplete = nameof(TransitionedOff), onCompleteTarget = sceneObject,
         });
     }
 

@@ -129,7 +129,7 @@ public class scr_writeInput : scr_baseInput
                 var b = currentButtons[i];
                 if (!b.Alive()) continue;
                 var args = new TweenArgs { scale = Vector3.Zero, time = 0.2f, ease = EaseType.easeInSine };
-                if (i == currentButtons.Length - 1) { args.onComplete = "InputIsHidden"; args.onCompleteTarget = sceneObject; }
+                if (i == currentButtons.Length - 1) { args.onComplete = nameof(InputIsHidden); args.onCompleteTarget = sceneObject; }
                 Tween.ScaleTo(b!.sceneObject, args);
             }
         }

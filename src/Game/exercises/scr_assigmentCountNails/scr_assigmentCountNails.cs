@@ -246,7 +246,7 @@ public class scr_assigmentCountNails : scr_baseAssignment
         {
             position = new Vector3(p.X, floor + GameRandom.Range(-0.15f, 0.15f), p.Z),
             time = GameRandom.Range(0.5f, 0.75f), ease = EaseType.easeInBack,
-            onComplete = "SwapFace", onCompleteTarget = sceneObject, onCompleteParams = star,
+            onComplete = nameof(SwapFace), onCompleteTarget = sceneObject, onCompleteParams = star,
         });
         source.Enabled = false;
         var col = star.GetComponent<Collider>();
@@ -299,12 +299,12 @@ public class scr_assigmentCountNails : scr_baseAssignment
         if (clip != null)
         {
             SoundHelper.PlaySound(clip, 1f, 1f, 0.5f);
-            Delay.AddDelay(sceneObject, "FinishedResetVoice", clip.length + 0.5f);
+            Delay.AddDelay(sceneObject, nameof(FinishedResetVoice), clip.length + 0.5f);
         }
         else
         {
             Log.Warning("Missing reset voice for " + CountLanguage.Name(swedish));
-            Delay.AddDelay(sceneObject, "FinishedResetVoice", 0.5f);
+            Delay.AddDelay(sceneObject, nameof(FinishedResetVoice), 0.5f);
         }
     }
 
@@ -378,7 +378,7 @@ public class scr_assigmentCountNails : scr_baseAssignment
                 Tween.ShakePosition(counter, new TweenArgs
                 {
                     amount = new Vector3(0.1f, 0f, 0f), time = 0.5f, delay = 0.4f,
-                    onComplete = "SetNailCounterTo", onCompleteTarget = sceneObject,
+                    onComplete = nameof(SetNailCounterTo), onCompleteTarget = sceneObject,
                     onCompleteParams = currentAnswer.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 });
                 Tween.ScaleTo(counter, new TweenArgs { scale = Vector3.One, time = 0.3f, delay = 1.2f, ease = EaseType.easeOutSine });
@@ -392,14 +392,14 @@ public class scr_assigmentCountNails : scr_baseAssignment
         if (!Starfish)
         {
             Tween.MoveTo(sceneObject, new TweenArgs { x = right, time = 1f, delay = a, ease = EaseType.easeOutSine });
-            Delay.AddDelay(sceneObject, "TransitionOffDone", a + 1.2f);
+            Delay.AddDelay(sceneObject, nameof(TransitionOffDone), a + 1.2f);
         }
         else
         {
             transform.Find("Aquarium_dirt")?.sceneObject.SetActive(false);
-            Delay.AddDelay(sceneObject, "MakeStarFishesHappy", a + 0.5f);
+            Delay.AddDelay(sceneObject, nameof(MakeStarFishesHappy), a + 0.5f);
             Tween.MoveTo(sceneObject, new TweenArgs { x = right, time = 1f, delay = a + 0.7f, ease = EaseType.easeOutSine });
-            Delay.AddDelay(sceneObject, "TransitionOffDone", a + 1.9f);
+            Delay.AddDelay(sceneObject, nameof(TransitionOffDone), a + 1.9f);
         }
 
         if (countingBg.Alive()) ShrinkAway(countingBg!, a);

@@ -116,7 +116,7 @@ public class scr_assignmentCompare : GuardedLeaveExercise, IPictureChoice
     public override void TransitionOn()
     {
         for (int i = 0; i < objects.Length; i++) InputOf(i)?.ShowInput();
-        Delay.AddDelay(sceneObject, "TransitionOnDone", 1f);
+        Delay.AddDelay(sceneObject, nameof(TransitionOnDone), 1f);
         base.TransitionOn();
     }
 
@@ -141,10 +141,10 @@ public class scr_assignmentCompare : GuardedLeaveExercise, IPictureChoice
             Tween.ScaleTo(right.sceneObject, new TweenArgs
             {
                 scale = new Vector3(1.1f, 1.1f, 1f), time = 0.3f, ease = EaseType.easeOutBack,
-                onComplete = "CorrectScaledUp", onCompleteTarget = sceneObject,
+                onComplete = nameof(CorrectScaledUp), onCompleteTarget = sceneObject,
             });
         }
-        else Delay.AddDelay(sceneObject, "TransitionOffDone", 2.1f);
+        else Delay.AddDelay(sceneObject, nameof(TransitionOffDone), 2.1f);
         if (questionTextMesh.Alive()) Objects.Destroy(questionTextMesh!.sceneObject);
         HideConfirmButton();
     }
@@ -156,7 +156,7 @@ public class scr_assignmentCompare : GuardedLeaveExercise, IPictureChoice
         Tween.ScaleTo(right!.sceneObject, new TweenArgs
         {
             scale = new Vector3(0f, 0f, 1f), time = 0.3f, delay = 1.5f, ease = EaseType.easeInBack,
-            onComplete = "TransitionOffDone", onCompleteTarget = sceneObject,
+            onComplete = nameof(TransitionOffDone), onCompleteTarget = sceneObject,
         });
     }
 

@@ -78,12 +78,12 @@ public class scr_assignmentCountShapes : scr_baseAssignment
             if (GameRandom.value >= 0.5f) objectScale.X = -objectScale.X;
             shape.transform.localScale = objectScale;
             var pop = new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.5f, ease = EaseType.easeOutBack };
-            if (i == q.isCounted.Length - 1) { pop.onComplete = "TransitionOnDone"; pop.onCompleteTarget = sceneObject; }
+            if (i == q.isCounted.Length - 1) { pop.onComplete = nameof(TransitionOnDone); pop.onCompleteTarget = sceneObject; }
             Tween.ScaleFrom(shape, pop);
             assignmentObjects.Add(shape);
         }
         // Nothing to pop in: the entry still ends.
-        if (q.isCounted.Length == 0) Delay.AddDelay(sceneObject, "TransitionOnDone", 0.5f);
+        if (q.isCounted.Length == 0) Delay.AddDelay(sceneObject, nameof(TransitionOnDone), 0.5f);
 
         CreateConfirmButton();
         if (currentConfirmButton.Alive()) currentConfirmButton.Enabled = false;
@@ -148,7 +148,7 @@ public class scr_assignmentCountShapes : scr_baseAssignment
         if (questionTextMesh.Alive())
             Tween.ScaleTo(questionTextMesh.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.3f, ease = EaseType.easeInSine });
         ExerciseSteps.ShrinkPiecesAway(assignmentObjects);
-        Delay.AddDelay(sceneObject, "TransitionOffDone", 1.5f);
+        Delay.AddDelay(sceneObject, nameof(TransitionOffDone), 1.5f);
     }
 
     protected override void TransitionOffDone()

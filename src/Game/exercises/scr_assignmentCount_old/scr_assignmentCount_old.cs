@@ -53,7 +53,7 @@ public class scr_assignmentCount_old : Component
             if (sr != null) sr.color = colour;
             dots[k] = sr;
             var grow = new TweenArgs { scale = Vector3.One, time = 0.2f, delay = k * 0.05f, ease = EaseType.easeOutBack };
-            if (k == currentNumber - 1) { grow.onComplete = "TransitionOnDone"; grow.onCompleteTarget = sceneObject; }
+            if (k == currentNumber - 1) { grow.onComplete = nameof(TransitionOnDone); grow.onCompleteTarget = sceneObject; }
             Tween.ScaleTo(dot, grow);
         }
     }

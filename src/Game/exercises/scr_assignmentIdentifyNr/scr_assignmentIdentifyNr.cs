@@ -171,7 +171,7 @@ public class scr_assignmentIdentifyNr : scr_baseAssignment
             if (buttons[i].Alive()) Pop(buttons[i]!.sceneObject, 0.1f * i);
         if (questionTextMesh.Alive()) Pop(questionTextMesh.sceneObject, 0.2f);
         if (currentNumberLine.Alive()) Pop(currentNumberLine!, 0.15f);
-        Delay.AddDelay(sceneObject, "TransitionOnDone", 0.7f);
+        Delay.AddDelay(sceneObject, nameof(TransitionOnDone), 0.7f);
     }
 
     private static void Pop(SceneObject o, float delay) =>
@@ -242,13 +242,13 @@ public class scr_assignmentIdentifyNr : scr_baseAssignment
             if (!b.Alive()) continue;
             b!.Enabled = false;
             if (i == correctIndex)
-                Tween.ScaleTo(b.sceneObject, new TweenArgs { scale = new Vector3(0.9f, 0.9f, 1f), time = 0.3f, delay = 0.1f * i, ease = EaseType.easeOutBack, onComplete = "ScaledUpCorrect", onCompleteTarget = sceneObject });
+                Tween.ScaleTo(b.sceneObject, new TweenArgs { scale = new Vector3(0.9f, 0.9f, 1f), time = 0.3f, delay = 0.1f * i, ease = EaseType.easeOutBack, onComplete = nameof(ScaledUpCorrect), onCompleteTarget = sceneObject });
             else
                 Tween.ScaleTo(b.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.2f, delay = 0.1f * i, ease = EaseType.easeInBack });
         }
         // Without the right token there is nothing to grow; the exit still ends.
         if (correctIndex < 0 || correctIndex >= buttons.Length || !buttons[correctIndex].Alive())
-            Delay.AddDelay(sceneObject, "TransitionOffDone", 1.3f);
+            Delay.AddDelay(sceneObject, nameof(TransitionOffDone), 1.3f);
         if (questionTextMesh.Alive())
             Tween.ScaleTo(questionTextMesh.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.2f, ease = EaseType.easeInBack });
         if (currentNumberLine.Alive())
@@ -259,8 +259,8 @@ public class scr_assignmentIdentifyNr : scr_baseAssignment
     private void ScaledUpCorrect()
     {
         var b = correctIndex >= 0 && correctIndex < buttons.Length ? buttons[correctIndex] : null;
-        if (!b.Alive()) { Delay.AddDelay(sceneObject, "TransitionOffDone", 0.7f); return; }
-        Tween.ScaleTo(b!.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.3f, delay = 0.7f, ease = EaseType.easeInBack, onComplete = "TransitionOffDone", onCompleteTarget = sceneObject });
+        if (!b.Alive()) { Delay.AddDelay(sceneObject, nameof(TransitionOffDone), 0.7f); return; }
+        Tween.ScaleTo(b!.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.3f, delay = 0.7f, ease = EaseType.easeInBack, onComplete = nameof(TransitionOffDone), onCompleteTarget = sceneObject });
     }
 
     public override void OnRemove()

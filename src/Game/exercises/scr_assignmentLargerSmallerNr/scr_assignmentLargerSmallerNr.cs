@@ -101,7 +101,7 @@ public class scr_assignmentLargerSmallerNr : GuardedLeaveExercise, ILargerSmalle
         foreach (var b in buttons)
             if (b.Alive())
                 Tween.ScaleFrom(b!.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.3f, delay = 0.8f, ease = EaseType.easeOutBack });
-        Delay.AddDelay(sceneObject, "TransitionOnDone", 1.2f);
+        Delay.AddDelay(sceneObject, nameof(TransitionOnDone), 1.2f);
     }
 
     protected override void TransitionOnDone() => base.TransitionOnDone();
@@ -115,7 +115,7 @@ public class scr_assignmentLargerSmallerNr : GuardedLeaveExercise, ILargerSmalle
         if (questionTextMesh.Alive())
             Tween.ScaleTo(questionTextMesh!.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.3f, ease = EaseType.easeInBack });
         Tween.MoveTo(sceneObject, new TweenArgs { x = scr_screenPositions.GetPosition(AnchorPoint.MiddleRight, true).X + 5f, time = 0.5f, delay = 1f, ease = EaseType.easeInSine });
-        Delay.AddDelay(sceneObject, "TransitionOffDone", 1.7f);
+        Delay.AddDelay(sceneObject, nameof(TransitionOffDone), 1.7f);
     }
 
     protected override void TransitionOffDone()
@@ -180,7 +180,7 @@ public class scr_assignmentLargerSmallerNr : GuardedLeaveExercise, ILargerSmalle
         // The question is decided: the wait before leaving is not answering time.
         decided = true;
         SetCanAnswerTo(false);
-        Delay.AddDelay(sceneObject, "TransitionOff", 4f);
+        Delay.AddDelay(sceneObject, nameof(TransitionOff), 4f);
         base.ConfirmButtonPressed(source, timeHeld);
     }
 

@@ -48,7 +48,7 @@ public class scr_assignmentPictures_labbuttons : PictureChoiceExercise, IPicture
     public override void TransitionOn()
     {
         base.TransitionOn();
-        var a = new TweenArgs { time = 1f, ease = EaseType.easeOutSine, onComplete = "TransitionOnDone", onCompleteTarget = sceneObject };
+        var a = new TweenArgs { time = 1f, ease = EaseType.easeOutSine, onComplete = nameof(TransitionOnDone), onCompleteTarget = sceneObject };
         if (moveinFromRight) a.x = PictureLooks.Anchor(AnchorPoint.MiddleRight).X + 5f;
         else a.y = PictureLooks.Anchor(AnchorPoint.UpperCenter).Y + 5f;
         Tween.MoveFrom(sceneObject, a);
@@ -100,18 +100,18 @@ public class scr_assignmentPictures_labbuttons : PictureChoiceExercise, IPicture
         if (!StartLeaving()) return;
         foreach (var p in buttons) if (p.Alive()) p.DisableButton();
         float outX = PictureLooks.Anchor(AnchorPoint.MiddleRight).X + 5f, outY = PictureLooks.Anchor(AnchorPoint.UpperCenter).Y + 5f;
-        var slide = new TweenArgs { time = 0.5f, ease = EaseType.easeInSine, onComplete = "TransitionOffDone", onCompleteTarget = sceneObject };
+        var slide = new TweenArgs { time = 0.5f, ease = EaseType.easeInSine, onComplete = nameof(TransitionOffDone), onCompleteTarget = sceneObject };
         if (moveinFromRight) slide.x = outX; else slide.y = outY;
         if (answeredCorrect) slide.delay = moveinFromRight ? 1.0f : 1.5f;
         else if (moveinFromRight)
         {
-            Delay.AddDelay(sceneObject, "ShowCorrectButton", 0.1f);
+            Delay.AddDelay(sceneObject, nameof(ShowCorrectButton), 0.1f);
             slide.delay = 1.1f;
         }
         else
         {
             Tween.ShakePosition(sceneObject, new TweenArgs { x = 0.05f, time = 0.5f });
-            Delay.AddDelay(sceneObject, "ShowCorrectButton", 0.8f);
+            Delay.AddDelay(sceneObject, nameof(ShowCorrectButton), 0.8f);
             slide.delay = 2.3f;
         }
         Tween.MoveTo(sceneObject, slide);
