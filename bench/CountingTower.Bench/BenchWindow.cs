@@ -25,7 +25,9 @@ public sealed class BenchWindow : IDisposable
     public static BenchWindow Open(GameHost host, string title, bool uncapped)
     {
         // The window never paces a frame itself (the desktop loop does), so a benchmark that steps the host is uncapped.
-        var p = new SdlPlatform(host, 540, 960, title, GameContent.AssetsRoot, resizable: false);
+        // An uncapped benchmark measures the work of a frame, so every frame is drawn; with the cap on, the window does
+        // as in the game and leaves a frame that shows nothing new undrawn.
+        var p = new SdlPlatform(host, 540, 960, title, GameContent.AssetsRoot, resizable: false) { SkipStillFrames = !uncapped };
         return new BenchWindow(p);
     }
 
