@@ -51,7 +51,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IDisposable
     public SDL_Renderer* Renderer => _renderer;
 
     /// <param name="width">The window's width in screen points; 0 (with <paramref name="height"/> 0) for the largest portrait window the screen's usable area holds.</param>
-    public SdlPlatform(GameHost host, int width = 0, int height = 0, string title = "Counting Tower", string? assetsRoot = null,
+    public SdlPlatform(GameHost host, int width = 0, int height = 0, string title = "", string? assetsRoot = null,
         bool resizable = true, bool vsync = false, string? iconPath = null)
     {
         _host = host;

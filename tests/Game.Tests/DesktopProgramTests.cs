@@ -186,7 +186,7 @@ public class DesktopProgramTests
         var dir = Programs.TempDir("onecopy");
         var settings = Path.Combine(dir, "settings.json");
         File.WriteAllText(settings, "{ \"ints\": { \"kx31-swe-zentrova-01-tower-00\": 2 }, \"strings\": { \"kx31-swe-zentrova-profile-name-01\": \"Ada\" } }");
-        File.WriteAllText(Path.Combine(dir, LogService.FileName), "yesterday's log\n");
+        File.WriteAllText(Path.Combine(dir, CountingTower.Data.GameOptions.LogFileName), "yesterday's log\n");
         var before = Directory.EnumerateFiles(dir).ToDictionary(f => f, File.ReadAllBytes);
 
         using var first = Programs.StartAndWaitFor(Programs.Start("dotnet", new[] { Programs.KillChild, "--hold", settings }), "held", Minute);
@@ -229,7 +229,7 @@ public class DesktopWindowTests
         seed.SetString(CountingTower.Data.PlayerDataKeys.ProfileName("01"), "Ada");
         seed.SetInt(CountingTower.Data.PlayerDataKeys.Tower("01", 0), 2);
         seed.Save();
-        var log = Path.Combine(dir, LogService.FileName);
+        var log = Path.Combine(dir, CountingTower.Data.GameOptions.LogFileName);
         string[] Args(int frames) => new[] { Programs.Desktop, "--settings", settings, "--fixed-step", "--frames", frames.ToString(), "--scene", "s_menu" };
 
         // A: the first window, running until it is killed.
@@ -284,7 +284,7 @@ public class DesktopWindowTests
         Assert.DoesNotContain(console, l => l.StartsWith("ALSA lib"));
         Assert.All(console, l => Assert.True(l.StartsWith("[warning] ") || l.StartsWith("[error] "), "not a warning or an error: " + l));
         Assert.True(console.Count(l => l.Contains("sound device", StringComparison.OrdinalIgnoreCase)) <= 1, "the missing sound device is said once");
-        var file = File.ReadAllLines(Path.Combine(dir, LogService.FileName));
+        var file = File.ReadAllLines(Path.Combine(dir, CountingTower.Data.GameOptions.LogFileName));
         Assert.Contains(file, l => l.Contains(" [info] Starting scene s_menu"));
         Assert.All(file, l => Assert.Matches(@"^\d\d:\d\d:\d\d\.\d{3} \[(debug|info|warning|error)\] ", l));
         Directory.Delete(dir, true);

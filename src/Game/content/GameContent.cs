@@ -1,3 +1,4 @@
+using CountingTower.Data;
 using CountingTower.Engine;
 
 namespace CountingTower.Content;
@@ -38,34 +39,25 @@ public static class GameContent
         new PlayBossLevels(),
     };
 
-    /// <summary>Installs the whole game (every content module) into a host.</summary>
-    public static void Install(GameHost host)
+    /// <summary>Installs the whole game (every content module) into a host, with the options the program made
+    /// (<see cref="GameOptions.ForTests"/> when it gives none).</summary>
+    public static void Install(GameHost host, GameOptions? options = null)
     {
         host.MakeCurrent();
+        GameOptions.Give(host, options ?? GameOptions.ForTests);
         foreach (var m in Modules()) m.Install(host);
     }
 
-    /// <summary>The assets folder: COUNTING_TOWER_ASSETS, else the first "assets" folder found from the program's folder upward.</summary>
-    public static string AssetsRoot
-    {
-        get
-        {
-            var env = Environment.GetEnvironmentVariable("COUNTING_TOWER_ASSETS");
-            if (!string.IsNullOrEmpty(env) && Directory.Exists(env)) return env;
-            foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
-            {
-                for (var d = new DirectoryInfo(start); d != null; d = d.Parent)
-                {
-                    var candidate = Path.Combine(d.FullName, "assets");
-                    if (Directory.Exists(candidate) && File.Exists(Path.Combine(candidate, "sprites.tsv"))) return candidate;
-                }
-            }
-            return Path.Combine(AppContext.BaseDirectory, "assets");
-        }
-    }
+    /// <summary>The running game's assets folder.</summary>
+    public static string AssetsRoot => GameOptions.Current.assetsRoot;
 
-    /// <summary>Developer mode (COUNTING_TOWER_DEV=1): developer keys work only then.</summary>
-    public static bool DeveloperMode => Environment.GetEnvironmentVariable("COUNTING_TOWER_DEV") == "1" || DeveloperModeOverride == true;
+    /// <summary>Developer mode of the running game (see <see cref="CountingTower.Data.DeveloperMode"/>).</summary>
+    public static bool DeveloperMode => CountingTower.Data.DeveloperMode.On;
+
     /// <summary>Tests may switch developer mode on for one thread.</summary>
-    [ThreadStatic] public static bool? DeveloperModeOverride;
+    public static bool? DeveloperModeOverride
+    {
+        get => CountingTower.Data.DeveloperMode.Override;
+        set => CountingTower.Data.DeveloperMode.Override = value;
+    }
 }

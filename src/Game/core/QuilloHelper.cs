@@ -1,5 +1,5 @@
 using System.Numerics;
-using CountingTower.Content;
+using CountingTower.Data;
 using CountingTower.Engine;
 
 namespace CountingTower;
@@ -44,7 +44,7 @@ public class QuilloHelper : Component
     {
         float dt = Time.deltaTime;
         introTimer += dt;
-        if (Input.GetKeyDown(Key.R) && GameContent.DeveloperMode) Scenes.LoadScene("s_intro");
+        if (Input.GetKeyDown(Key.R) && DeveloperMode.On) Scenes.LoadScene("s_intro");
 
         if (quillo != null) quillo.transform.Translate(new Vector3(0, -fallingSpeed * dt, 0));
         planet_01?.transform.Translate(new Vector3(0, planetSpeed * dt, 0));

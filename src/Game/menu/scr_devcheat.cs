@@ -1,4 +1,3 @@
-using CountingTower.Content;
 using CountingTower.Data;
 using CountingTower.Engine;
 
@@ -16,7 +15,7 @@ public class scr_devcheat : Component
 
     public override void OnFrame()
     {
-        if (!GameContent.DeveloperMode) return;
+        if (!DeveloperMode.On) return;
         if (Input.GetKeyDown(Key.F2))
         {
             for (int f = 0; f < scr_unlockables.FloorCount - 1; f++) StoredProgress.SetFloorState("01", f, FloorState.FINISHED);

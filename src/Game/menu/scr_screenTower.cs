@@ -1,5 +1,4 @@
 using System.Numerics;
-using CountingTower.Content;
 using CountingTower.Data;
 using CountingTower.Engine;
 
@@ -298,7 +297,7 @@ public partial class scr_screenTower : scr_fsmBaseState
         if (backFadePending) TryStartBackFade();
         if (playingCredits) return;
         // The credits take no touches: from the free tower only, so no floor, prompt or statistics screen opens under them.
-        if (GameContent.DeveloperMode && Input.GetKeyDown(Key.C) && canDrag && !showRewardScreen && !goToStatsScreen) PlayCredits();
+        if (DeveloperMode.On && Input.GetKeyDown(Key.C) && canDrag && !showRewardScreen && !goToStatsScreen) PlayCredits();
         var cam = camera;
         if (cam == null) return;
         if (!showRewardScreen && canDrag)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using CountingTower.Content;
 using CountingTower.Data;
 using CountingTower.Engine;
 
@@ -281,7 +280,7 @@ public partial class scr_gameHandler : Component
 
     public override void OnFrame()
     {
-        if (GameContent.DeveloperMode)
+        if (DeveloperMode.On)
         {
             if (Input.GetKeyDown(Key.F2)) OnScreen?.ResetAssignment();
             if (Input.GetKeyDown(Key.B))
