@@ -60,7 +60,7 @@ public sealed class FontMetrics
         var def = DefaultPath;
         if (def != null && !string.IsNullOrEmpty(fontName) && fontName != "default" && fontName.IndexOfAny(new[] { '/', '\\' }) < 0)
         {
-            // "Andika-Bold" (or "bold") finds the file beside the default font.
+            // "Family-Bold" (or "bold") finds the file beside the default font "Family-Regular.ttf".
             var dir = Path.GetDirectoryName(def)!;
             var sibling = Path.Combine(dir, fontName + ".ttf");
             if (File.Exists(sibling)) return sibling;

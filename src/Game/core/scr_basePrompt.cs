@@ -129,7 +129,6 @@ public class scr_fader : Component
 {
     private SpriteRenderer? spriteRenderer;
     private bool fading;
-    private bool initialized;
     private bool shouldDestroy;
 
     public void StartFade(float fadeTime, Color fadeColor, EaseType easeType, bool destroyOnComplete)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using CountingTower.Content;
 using CountingTower.Data;
 using CountingTower.Engine;
 
@@ -183,8 +182,8 @@ public class scr_lvlSelecter : Component
 
         bool swedish = scr_language.Instance.GetLanguage() == Language.Swe;
         // The back of a level never played invites a tap (a star card); only a level missing from the game shows a padlock.
-        var locked = Assets.HasSprite("level_tile_locked") ? Assets.Sprite("level_tile_locked") : null;
-        var unknown = GameHost.Current.Resources.Load<Sprite>("Sprites/ikon-unknown") ?? (Assets.HasSprite("level_tile_back") ? Assets.Sprite("level_tile_back") : locked);
+        var locked = GameHost.Current.Resources.Load<Sprite>("sprite:level_tile_locked");
+        var unknown = GameHost.Current.Resources.Load<Sprite>("Sprites/ikon-unknown") ?? GameHost.Current.Resources.Load<Sprite>("sprite:level_tile_back") ?? locked;
         for (int i = 0; i < tiles.Length; i++)
         {
             var tile = tiles[i];

@@ -27,7 +27,6 @@ public class scr_numberInput : scr_baseInput
     public AudioClip?[] voiceNumbers = Array.Empty<AudioClip?>();
 
     internal scr_button?[]? currentButtons;
-    private bool isTransitioningOn;
     private scr_button? selectedButton;
     private int selectedValue;
     private bool isDisabled;
@@ -156,7 +155,7 @@ public class scr_numberInput : scr_baseInput
 
     private void ButtonPressed(scr_button source, float timeHeld)
     {
-        if (isTransitioningOn || currentButtons == null) return;
+        if (currentButtons == null) return;
         for (int i = 0; i < currentButtons.Length; i++)
         {
             var b = currentButtons[i];
@@ -196,12 +195,11 @@ public class scr_numberInput : scr_baseInput
     /// <summary>Completion of the last button's pop-in.</summary>
     private void TransitionDone()
     {
-        isTransitioningOn = false;
         if (isDisabled) return;
         foreach (var b in Live()) b.Enabled = true;
     }
 
-    public bool IsTransitioning() => isTransitioningOn;
+    public bool IsTransitioning() => false;
 
     private IEnumerable<scr_button> Live()
     {
