@@ -150,7 +150,7 @@ public class DesktopProgramTests
     }
 
     [Fact]
-    public void Missing_assets_stop_the_start_with_one_line_that_says_how_to_mend_it()
+    public async Task Missing_assets_stop_the_start_with_one_line_that_says_how_to_mend_it()
     {
         // A copy of the program in a folder with no assets anywhere above it.
         var dir = Programs.TempDir("noassets");
@@ -167,16 +167,17 @@ public class DesktopProgramTests
         psi.WorkingDirectory = dir;
         psi.Environment.Remove("COUNTING_TOWER_ASSETS");
         using var p = System.Diagnostics.Process.Start(psi)!;
-        var stderr = p.StandardError.ReadToEndAsync();
+        var stderrRead = p.StandardError.ReadToEndAsync();
         var stdout = p.StandardOutput.ReadToEnd();
         Assert.True(p.WaitForExit(60_000));
-        _out.WriteLine(stdout + stderr.Result);
+        var stderr = await stderrRead;
+        _out.WriteLine(stdout + stderr);
         Assert.Equal(66, p.ExitCode);
-        var lines = stderr.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         var line = Assert.Single(lines);
         Assert.Contains("pictures and sounds are missing", line);
         Assert.Contains("COUNTING_TOWER_ASSETS", line);
-        Assert.DoesNotContain("Missing sprite", stdout + stderr.Result);
+        Assert.DoesNotContain("Missing sprite", stdout + stderr);
         Directory.Delete(dir, true);
     }
 

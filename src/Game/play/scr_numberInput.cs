@@ -15,9 +15,9 @@ public class scr_numberInput : scr_baseInput
     private static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
 
     /// <summary>One number button: a sprite renderer with a scr_button and a collider.</summary>
-    public Template buttonBase;
+    public Template? buttonBase;
     /// <summary>The number label.</summary>
-    public Template textMesh;
+    public Template? textMesh;
     public float spacingX = 1f;
     public float spacingY = 0.8f;
     public int startFromValue = 1;
@@ -50,7 +50,7 @@ public class scr_numberInput : scr_baseInput
         for (int i = 0; i < count; i++)
         {
             var pos = new Vector3(k * spacingX - offset, y, position.Z);
-            var buttonObj = Objects.Instantiate(buttonBase, pos, Quaternion.Identity);
+            var buttonObj = Pieces.Make(buttonBase, pos, Quaternion.Identity, "number button");
             buttonObj.transform.SetParent(transform, true);
             if (textMesh != null)
             {

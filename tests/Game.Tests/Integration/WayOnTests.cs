@@ -234,7 +234,7 @@ public class WayOnTests
             Assert.True(OnScreen(rig.host, stats.SortButton!), $"sort at {rig.host.WorldToScreen(stats.SortButton!.transform.position)}");
         }
         AssertWayOn(rig.host, scenario);
-        Assert.Empty(rig.host.Log.Lines.Where(l => l.Level == LogLevel.Error));
+        Assert.DoesNotContain(rig.host.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
     /// <summary>The game scene: the home button at moments of the scene's fade-in and of an exercise's coming in, then its prompt's buttons at moments of the prompt's coming in.</summary>
@@ -348,7 +348,7 @@ public class WayOnTests
             Press(b);
             rig.host.Step(1);
             AssertWayOn(rig.host, pair);
-            Assert.Empty(rig.host.Log.Lines.Where(l => l.Level == LogLevel.Error));
+            Assert.DoesNotContain(rig.host.Log.Lines, l => l.Level == LogLevel.Error);
         }
     }
 
@@ -403,7 +403,7 @@ public class WayOnTests
         rig.host.Release(p);
         rig.host.Step(2);
         AssertWayOn(rig.host, what);
-        Assert.Empty(rig.host.Log.Lines.Where(l => l.Level == LogLevel.Error));
+        Assert.DoesNotContain(rig.host.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
     // ------------------------------------------------------------------ helpers

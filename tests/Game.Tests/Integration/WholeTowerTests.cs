@@ -259,7 +259,7 @@ public class WholeTowerTests
                 // The last star opens the boss doors in the prompt that came up.
                 Wait(rig, () => rig.Selecter != null && !rig.Selecter.IsUnlocking() && rig.Selecter.BossButton?.Enabled == true, 15, $"boss doors of floor {floor}");
                 CheckWiresAndDoors(rig.Selecter!, floor);
-                rig.Tap(rig.Selecter.BossButton!);
+                rig.Tap(rig.Selecter!.BossButton!);
                 PlayLevel(rig, floor, 0, boss: true);
                 Assert.Equal(1, Settings.GetInt(PlayerDataKeys.Boss(rig.A, floor - 1)));
                 TakeCardHome(rig);

@@ -21,16 +21,16 @@ public class scr_assigmentCountNails : scr_baseAssignment
     /// <summary>Largest N (included).</summary>
     public int maxNumber = 2;
     public Vector3 objectScale = Vector3.One;
-    public Template countingText;
+    public Template? countingText;
     public Vector3 countingTextPos = new(0f, 0f, -1f);
     public int countingTextSize = 140;
     public bool Starfish;
     /// <summary>The question texts for one thing ("#" is the number); the plural texts are used when these are empty.</summary>
     public string questionTextSweOne = "";
     public string questionTextEngOne = "";
-    public Template starStain;
-    public SceneObject bottom;
-    public Sprite sadStarFace, happyStarFace, starFalling, nailDown, nailUp;
+    public Template? starStain;
+    public SceneObject? bottom;
+    public Sprite? sadStarFace, happyStarFace, starFalling, nailDown, nailUp;
     public AudioClip? sndHammerHit, sndStarFishPoke;
     /// <summary>Said after the number in the question; without it the question in that language has no number.</summary>
     public AudioClip? followUpQuestionSwe, followUpQuestionEng;
@@ -52,8 +52,6 @@ public class scr_assigmentCountNails : scr_baseAssignment
     private bool swedish = true;
 
     /// <summary>The confirm button on show, if any.</summary>
-    public scr_button? CurrentConfirmButton => currentConfirmButton;
-    public scr_baseInput? CurrentInput => currentInput;
     public TextMesh? QuestionText => questionTextMesh;
     public bool IsAnsweredCorrect => answeredCorrect;
 
@@ -98,7 +96,7 @@ public class scr_assigmentCountNails : scr_baseAssignment
         for (int i = 0; i < nailpositions.Length; i++)
         {
             var tilt = MathX.Euler(0, 0, GameRandom.Range(-10f, 10f));
-            var nail = Objects.Instantiate(assignmentObject, nailpositions[i].transform.position, tilt);
+            var nail = Pieces.Make(assignmentObject, nailpositions[i].transform.position, tilt, "nail");
             nail.transform.SetParent(transform, true);
             int board = CountNailsRules.BoardOf(i, nailsPerBoard);
             if (board < boards.Length && boards[board].Alive()) boards[board].SetActive(true);

@@ -29,8 +29,6 @@ public class scr_assignmentAddition : scr_baseAssignment
     private bool leaving;
 
     /// <summary>The confirm button on show, if any.</summary>
-    public scr_button? CurrentConfirmButton => currentConfirmButton;
-    public scr_baseInput? CurrentInput => currentInput;
     public TextMesh? QuestionText => questionTextMesh;
     public bool IsAnsweredCorrect => answeredCorrect;
     private bool swedish = true;

@@ -11,7 +11,7 @@ namespace CountingTower.Exercises;
 public class scr_assignmentCountShapes : scr_baseAssignment
 {
     /// <summary>The shape object (a sprite renderer); its sprite is set per shape.</summary>
-    public Template baseObject;
+    public Template? baseObject;
     public CountShape[] countShapes = Array.Empty<CountShape>();
     public int correctShapeIndex = 0;
     public int minNumber = 1;
@@ -28,8 +28,6 @@ public class scr_assignmentCountShapes : scr_baseAssignment
     private bool leaving;
 
     /// <summary>The confirm button on show, if any.</summary>
-    public scr_button? CurrentConfirmButton => currentConfirmButton;
-    public scr_baseInput? CurrentInput => currentInput;
     public TextMesh? QuestionText => questionTextMesh;
     public bool IsAnsweredCorrect => answeredCorrect;
     public IReadOnlyList<SceneObject> Shapes => assignmentObjects;
@@ -70,7 +68,7 @@ public class scr_assignmentCountShapes : scr_baseAssignment
             int family = q.isCounted[i] ? q.countedFamily : q.otherFamily;
             int spriteIndex = q.isCounted[i] ? q.countedSprite : q.otherSprite;
             var tilt = MathX.Euler(0, 0, GameRandom.Range(-10f, 10f));
-            var shape = Objects.Instantiate(baseObject, new Vector3(places[i].X, places[i].Y, -1f), tilt);
+            var shape = Pieces.Make(baseObject, new Vector3(places[i].X, places[i].Y, -1f), tilt, "shape");
             var sr = shape.GetComponent<SpriteRenderer>();
             // Without families the shape keeps the picture of its template.
             var familySprites = family >= 0 && family < families.Length ? families[family]?.shapes : null;

@@ -20,14 +20,14 @@ public class scr_assignmentIdentifyNr : scr_baseAssignment
     public float spacingY = 0.7f;
     public int nrOfAlrernatives = 4;
     public int objectsPerRow = 2;
-    public Template countingText;
+    public Template? countingText;
     public LargerSmallerAnswerType answerType = LargerSmallerAnswerType.Random;
     public int specificAnswer = 1;
     public Color activeColor = Color.white;
     public Color inactiveColor = Color.black;
-    public Template numberBackground;
+    public Template? numberBackground;
     public List<Color> tokenColors = new();
-    public Template numberLine;
+    public Template? numberLine;
 
     private int correctIndex;
     private scr_button?[] buttons = Array.Empty<scr_button?>();
@@ -43,8 +43,6 @@ public class scr_assignmentIdentifyNr : scr_baseAssignment
     private bool leaving;
 
     /// <summary>The confirm button on show, if any.</summary>
-    public scr_button? CurrentConfirmButton => currentConfirmButton;
-    public scr_baseInput? CurrentInput => currentInput;
     public TextMesh? QuestionText => questionTextMesh;
     public bool IsAnsweredCorrect => answeredCorrect;
     private bool swedish = true;
@@ -105,9 +103,9 @@ public class scr_assignmentIdentifyNr : scr_baseAssignment
     }
 
     /// <summary>A number token: a coloured background with the number's digits on it (shared with the walk through the numerals).</summary>
-    internal static SceneObject MakeToken(int v, Vector3 at, List<Color> colors, bool takeColour, Template digitsTemplate, Template backgroundTemplate, Color digitColour)
+    internal static SceneObject MakeToken(int v, Vector3 at, List<Color> colors, bool takeColour, Template? digitsTemplate, Template? backgroundTemplate, Color digitColour)
     {
-        var token = Objects.Instantiate(backgroundTemplate, at, Quaternion.Identity);
+        var token = Pieces.Make(backgroundTemplate, at, Quaternion.Identity, "number token");
         var sr = token.GetComponent<SpriteRenderer>();
         if (colors.Count > 0)
         {

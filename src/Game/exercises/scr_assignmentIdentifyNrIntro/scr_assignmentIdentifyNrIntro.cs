@@ -17,10 +17,10 @@ public class scr_assignmentIdentifyNrIntro : scr_baseAssignment
     /// <summary>Last number shown (included).</summary>
     public int end = 2;
     public float startY = 0f;
-    public Template countingText;
+    public Template? countingText;
     public Color activeColor = Color.white;
     public Color inactiveColor = Color.black;
-    public Template numberBackground;
+    public Template? numberBackground;
     public List<Color> tokenColors = new();
 
     private string[] names = Array.Empty<string>();
