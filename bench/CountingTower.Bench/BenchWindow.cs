@@ -17,8 +17,7 @@ public sealed class BenchWindow : IDisposable
     /// <summary>Registers the game's font as the desktop program does (text is measured with the file it draws with).</summary>
     public static void RegisterFont()
     {
-        var fontFile = Path.Combine(GameContent.AssetsRoot, FontMetrics.DefaultFontFile);
-        if (File.Exists(fontFile)) FontMetrics.Register("default", fontFile);
+        if (CountingTower.Data.GameOptions.FontIn(GameContent.AssetsRoot) is { } fontFile) FontMetrics.Register("default", fontFile);
     }
 
     /// <summary>A 540 × 960 window on the host. Stepping the host draws without pacing; <see cref="RunLoop"/> paces as the game does.</summary>

@@ -177,11 +177,8 @@ public static class ScenesBenchmark
     /// waited for until its first exercise is up.</summary>
     private static bool StartChallenge(HeadlessHost host, (string name, int floor, int level, string template, bool boss) c)
     {
-        Settings.SetInt(LevelChoiceKeys.IsBoss, c.boss ? 1 : 0);
-        Settings.SetString(LevelChoiceKeys.SelectedLevelName, c.template);
-        Settings.SetInt(LevelChoiceKeys.SelectedFloor, c.floor);
-        if (!c.boss) Settings.SetInt(LevelChoiceKeys.SelectedLevel, c.level);
-        Settings.SetInt(LevelChoiceKeys.StartChallenge, c.boss ? 0 : 1);
+        if (c.boss) { LevelChoice.WriteLevel(c.template, 0, c.floor, startChallenge: false); LevelChoice.WriteBoss(c.template, c.floor); }
+        else LevelChoice.WriteLevel(c.template, c.level, c.floor, startChallenge: true);
         host.Scenes.LoadNow("s_game");
         host.Step(2);
         try

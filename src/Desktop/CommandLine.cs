@@ -115,7 +115,7 @@ public static class CommandLine
         int envWidth = Environment.Max(e => e.name.Length) + 2;
         foreach (var (name, does) in Environment) b.Append("  ").Append(name.PadRight(envWidth)).AppendLine(does);
         b.AppendLine();
-        b.AppendLine("Files: progress is kept in " + JsonFileSettingsStore.DefaultPath + ",");
+        b.AppendLine("Files: progress is kept in " + CountingTower.Data.GameOptions.DefaultSettingsPath + ",");
         b.AppendLine("with this run's log (counting-tower.log) and the previous run's (counting-tower.previous.log) beside it.");
         b.AppendLine("Deleting settings.json starts the game over with three empty profiles.");
         return b.ToString();

@@ -1,4 +1,5 @@
 using CountingTower.Content;
+using CountingTower.Data;
 using CountingTower.Engine;
 using CountingTower.Engine.SdlBackend;
 
@@ -11,6 +12,23 @@ public static class Program
 {
     public const string DemoSceneName = "demo";
     public const string StartScene = "s_intro";
+
+    /// <summary>
+    /// The game's options of this run: the settings file asked for (else the user's own), the assets folder of
+    /// COUNTING_TOWER_ASSETS (else the one beside the program), its font, developer mode from COUNTING_TOWER_DEV=1.
+    /// </summary>
+    public static GameOptions MakeOptions(string? settingsPath)
+    {
+        var assets = GameOptions.FindAssets(System.Environment.GetEnvironmentVariable("COUNTING_TOWER_ASSETS"));
+        return new GameOptions
+        {
+            settingsPath = Path.GetFullPath(settingsPath ?? GameOptions.DefaultSettingsPath),
+            assetsRoot = assets,
+            fontFile = GameOptions.FontIn(assets),
+            developerMode = System.Environment.GetEnvironmentVariable("COUNTING_TOWER_DEV") == "1",
+            windowTitle = GameInfo.Name,
+        };
+    }
 
     public static int Main(string[] args)
     {
@@ -27,7 +45,8 @@ public static class Program
         if (request.help) { Console.Out.Write(CommandLine.Help(CommandLine.SceneNames())); return 0; }
         var (options, sceneName, settingsPath, seed) = (request.options, request.scene, request.settings, request.seed);
 
-        settingsPath = Path.GetFullPath(settingsPath ?? JsonFileSettingsStore.DefaultPath);
+        var game = MakeOptions(settingsPath);
+        settingsPath = game.settingsPath;
         bool interactive = options.frames == 0 && options.screenshotPath == null;
         using var hold = StartChecks.HoldSettings(settingsPath, interactive, out var refused, out var holdWarning);
         if (refused != 0) return refused;
@@ -43,22 +62,22 @@ public static class Program
         var log = host.Log;
         int earlier = log.Lines.Count; // what opening the stored settings logged, before the console and the file took the log
         log.WriteToConsole = true;
-        if (!GameContent.DeveloperMode) log.ConsoleLevel = LogLevel.Warning;
-        log.OpenFile(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(settingsFile))!, LogService.FileName));
+        if (!game.developerMode) log.ConsoleLevel = LogLevel.Warning;
+        log.OpenFile(GameOptions.LogPathBeside(settingsFile));
         log.EchoKeptLines(earlier);
         if (storeFailure != null) log.Error($"The stored settings at {settingsFile} could not be opened ({storeFailure}); playing from the defaults, nothing will be kept");
         if (holdWarning != null) log.Warning(holdWarning);
 
         try
         {
-            var assetsRoot = GameContent.AssetsRoot;
+            var assetsRoot = game.assetsRoot;
             if (StartChecks.MissingAssets(assetsRoot) is { } missing) { log.Error(missing); return StartChecks.NoAssetsExitCode; }
-            var fontFile = Path.Combine(assetsRoot, FontMetrics.DefaultFontFile);
-            if (File.Exists(fontFile)) FontMetrics.Register("default", fontFile);
+            if (game.fontFile != null) FontMetrics.Register("default", game.fontFile);
             log.Info($"{GameInfo.Name}: assets at {assetsRoot}, settings at {settingsFile}");
 
             QuietSoundLibrary.Install();
             SdlLog.RouteTo(log);
+            options.title = game.windowTitle;
             using var platform = new SdlPlatform(host, options.width, options.height, options.title, assetsRoot,
                 iconPath: Path.Combine(assetsRoot, "icon", "counting-tower.png"));
             SdlLog.RouteTo(log);
@@ -67,7 +86,7 @@ public static class Program
             host.Audio.Backend = audio;
             if (script != null) host.Platform = new ScriptedInput(platform, script);
 
-            GameContent.Install(host);
+            GameContent.Install(host, game);
             DemoScene.Register(host);
             var start = sceneName ?? (host.Scenes.IsRegistered(StartScene) ? StartScene : DemoSceneName);
             if (!host.Scenes.IsRegistered(start)) { log.Error($"Scene '{start}' is not registered; showing the demo"); start = DemoSceneName; }

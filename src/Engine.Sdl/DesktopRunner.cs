@@ -15,7 +15,7 @@ public sealed class DesktopOptions
     public int screenshotFrame;
     /// <summary>Every frame advances the game by 1/60 s, whatever the wall clock says.</summary>
     public bool fixedStep;
-    public string title = "Counting Tower";
+    public string title = "";
 }
 
 /// <summary>

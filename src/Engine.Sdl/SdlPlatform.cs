@@ -51,7 +51,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IDisposable
     public SDL_Renderer* Renderer => _renderer;
 
     /// <param name="width">The window's width in screen points; 0 (with <paramref name="height"/> 0) for the largest portrait window the screen's usable area holds.</param>
-    public SdlPlatform(GameHost host, int width = 0, int height = 0, string title = "Counting Tower", string? assetsRoot = null,
+    public SdlPlatform(GameHost host, int width = 0, int height = 0, string title = "", string? assetsRoot = null,
         bool resizable = true, bool vsync = false, string? iconPath = null)
     {
         _host = host;
@@ -385,6 +385,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IDisposable
             return;
         }
         var m = mr.transform.localToWorldMatrix * _worldToPixel;
+        Span<SDL_Vertex> v = stackalloc SDL_Vertex[3];
         for (int s = 0; s < mesh.subMeshes.Count; s++)
         {
             var mat = mr.materials[System.Math.Min(s, mr.materials.Count - 1)];
@@ -393,7 +394,6 @@ public sealed unsafe class SdlPlatform : IPlatform, IDisposable
             var tint = Premultiplied(mat.color);
             var tris = mesh.subMeshes[s];
             var off = mat.mainTextureOffset; var sc = mat.mainTextureScale;
-            Span<SDL_Vertex> v = stackalloc SDL_Vertex[3];
             for (int i = 0; i + 2 < tris.Length; i += 3)
             {
                 for (int k = 0; k < 3; k++)

@@ -102,7 +102,7 @@ public class RuntimeTests
     public void The_log_file_tags_every_line_and_keeps_the_previous_run_beside_it()
     {
         var dir = Path.Combine(Path.GetTempPath(), "ct-log-" + Guid.NewGuid().ToString("N"));
-        var path = Path.Combine(dir, LogService.FileName);
+        var path = Path.Combine(dir, "counting-tower.log");
         for (int run = 1; run <= 3; run++)
         {
             var log = new LogService();

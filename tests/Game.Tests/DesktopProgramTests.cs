@@ -150,7 +150,7 @@ public class DesktopProgramTests
     }
 
     [Fact]
-    public void Missing_assets_stop_the_start_with_one_line_that_says_how_to_mend_it()
+    public async Task Missing_assets_stop_the_start_with_one_line_that_says_how_to_mend_it()
     {
         // A copy of the program in a folder with no assets anywhere above it.
         var dir = Programs.TempDir("noassets");
@@ -167,16 +167,17 @@ public class DesktopProgramTests
         psi.WorkingDirectory = dir;
         psi.Environment.Remove("COUNTING_TOWER_ASSETS");
         using var p = System.Diagnostics.Process.Start(psi)!;
-        var stderr = p.StandardError.ReadToEndAsync();
+        var stderrRead = p.StandardError.ReadToEndAsync();
         var stdout = p.StandardOutput.ReadToEnd();
         Assert.True(p.WaitForExit(60_000));
-        _out.WriteLine(stdout + stderr.Result);
+        var stderr = await stderrRead;
+        _out.WriteLine(stdout + stderr);
         Assert.Equal(66, p.ExitCode);
-        var lines = stderr.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         var line = Assert.Single(lines);
         Assert.Contains("pictures and sounds are missing", line);
         Assert.Contains("COUNTING_TOWER_ASSETS", line);
-        Assert.DoesNotContain("Missing sprite", stdout + stderr.Result);
+        Assert.DoesNotContain("Missing sprite", stdout + stderr);
         Directory.Delete(dir, true);
     }
 
@@ -186,7 +187,7 @@ public class DesktopProgramTests
         var dir = Programs.TempDir("onecopy");
         var settings = Path.Combine(dir, "settings.json");
         File.WriteAllText(settings, "{ \"ints\": { \"kx31-swe-zentrova-01-tower-00\": 2 }, \"strings\": { \"kx31-swe-zentrova-profile-name-01\": \"Ada\" } }");
-        File.WriteAllText(Path.Combine(dir, LogService.FileName), "yesterday's log\n");
+        File.WriteAllText(Path.Combine(dir, CountingTower.Data.GameOptions.LogFileName), "yesterday's log\n");
         var before = Directory.EnumerateFiles(dir).ToDictionary(f => f, File.ReadAllBytes);
 
         using var first = Programs.StartAndWaitFor(Programs.Start("dotnet", new[] { Programs.KillChild, "--hold", settings }), "held", Minute);
@@ -229,7 +230,7 @@ public class DesktopWindowTests
         seed.SetString(CountingTower.Data.PlayerDataKeys.ProfileName("01"), "Ada");
         seed.SetInt(CountingTower.Data.PlayerDataKeys.Tower("01", 0), 2);
         seed.Save();
-        var log = Path.Combine(dir, LogService.FileName);
+        var log = Path.Combine(dir, CountingTower.Data.GameOptions.LogFileName);
         string[] Args(int frames) => new[] { Programs.Desktop, "--settings", settings, "--fixed-step", "--frames", frames.ToString(), "--scene", "s_menu" };
 
         // A: the first window, running until it is killed.
@@ -284,7 +285,7 @@ public class DesktopWindowTests
         Assert.DoesNotContain(console, l => l.StartsWith("ALSA lib"));
         Assert.All(console, l => Assert.True(l.StartsWith("[warning] ") || l.StartsWith("[error] "), "not a warning or an error: " + l));
         Assert.True(console.Count(l => l.Contains("sound device", StringComparison.OrdinalIgnoreCase)) <= 1, "the missing sound device is said once");
-        var file = File.ReadAllLines(Path.Combine(dir, LogService.FileName));
+        var file = File.ReadAllLines(Path.Combine(dir, CountingTower.Data.GameOptions.LogFileName));
         Assert.Contains(file, l => l.Contains(" [info] Starting scene s_menu"));
         Assert.All(file, l => Assert.Matches(@"^\d\d:\d\d:\d\d\.\d{3} \[(debug|info|warning|error)\] ", l));
         Directory.Delete(dir, true);

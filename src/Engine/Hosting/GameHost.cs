@@ -142,7 +142,6 @@ public class GameHost : IDisposable
         World.ProcessDestroys();
         Scenes.ProcessPending();
         Settings.FlushIfChanged();
-        Input.EndFrame();
     }
 
     /// <summary>Asks the game to quit: <c>OnQuit</c> reaches every component and the settings are saved.</summary>

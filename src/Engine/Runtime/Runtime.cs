@@ -59,13 +59,7 @@ public sealed class LogService
     /// <summary>The lowest level that reaches the console (when <see cref="WriteToConsole"/> is on).</summary>
     public LogLevel ConsoleLevel { get; set; } = LogLevel.Debug;
 
-    public const string FileName = "counting-tower.log";
-
-    /// <summary>Where the desktop log goes: beside the stored settings.</summary>
-    public static string DefaultFilePath =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "counting-tower", FileName);
-
-    /// <summary>The previous run's log beside <paramref name="path"/>: counting-tower.log → counting-tower.previous.log.</summary>
+    /// <summary>The previous run's log beside <paramref name="path"/>: game.log → game.previous.log.</summary>
     public static string PreviousFilePath(string path)
     {
         var dir = Path.GetDirectoryName(path) ?? "";
@@ -74,9 +68,8 @@ public sealed class LogService
 
     /// <summary>Starts writing the log to a file: a new file each run, the previous run's kept beside it (see
     /// <see cref="PreviousFilePath"/>), so a problem of yesterday can still be sent after today's start.</summary>
-    public void OpenFile(string? path = null)
+    public void OpenFile(string path)
     {
-        path ??= DefaultFilePath;
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));

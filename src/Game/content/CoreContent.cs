@@ -10,7 +10,6 @@ namespace CountingTower.Content;
 /// </summary>
 public sealed class CoreContent : IContentModule
 {
-    public int Order => 10;
 
     // Template names.
     public const string Dimmer = "core_dimmer";
@@ -235,8 +234,8 @@ public sealed class CoreContent : IContentModule
         if (bossFail) p.sndBossFail = Assets.Clip("snd_prompt_in");
         // "No" after a lost boss level leaves the level through the loading scene, so the child is never left in a
         // finished level; the prompt's own FadedOut loads it.
-        if (noLeavesLevel) { p.targetNo = o; p.messageNo = "FadedOut"; }
-        if (yesLeavesLevel) { p.targetYes = o; p.messageYes = "FadedOut"; }
+        if (noLeavesLevel) { p.targetNo = o; p.messageNo = nameof(scr_confirmPrompt.FadedOut); }
+        if (yesLeavesLevel) { p.targetYes = o; p.messageYes = nameof(scr_confirmPrompt.FadedOut); }
         return o;
     }
 

@@ -10,16 +10,14 @@
 //         a.questionTextSwe = "..."; a.sndQuestionSwe = Assets.Voice("my_q", true); ...
 //         return root;
 //     });
-//     LevelTemplates.Register(host, PlayContent.Level("Floor_02_level-03 longest", h =>
-//     {
-//         h.assignmentPool = new[] { exercise };         // the level's exercise templates
-//         h.addNumbersToRandomPool = new[] { 3 };       // tuning: any field of scr_gameHandler
-//     }));
+//     PlayContent.Register(host, LevelCatalogue.Longest, new[] { exercise });
 //
-// The bootstrap finds levels by their template name through LevelTemplates only; the boss level of a floor
-// ("Floor_0N_boss") picks up the exercise pools of that floor's registered levels by name when it starts.
+// The level itself (floor, place, names, icon, practice count, fuse time, star limits) is its entry in
+// data/LevelCatalogue.cs. The bootstrap finds levels by their template name through LevelTemplates only; the boss
+// level of a floor ("Floor_0N_boss") gathers the registered pools of that floor's levels without building them.
 // A number row for your exercise's `input`: PlayContent.NumberRow (1..10) or PlayContent.NumberRowTemplate(from, count).
 using System.Numerics;
+using CountingTower.Data;
 using CountingTower.Engine;
 using CountingTower.Play;
 
@@ -27,7 +25,6 @@ namespace CountingTower.Content;
 
 public sealed class PlayContent : IContentModule
 {
-    public int Order => 30;
 
     /// <summary>The camera's half height in the game scene: the floor backgrounds fill it exactly.</summary>
     public const float CameraSize = 4.8f;
@@ -136,6 +133,31 @@ public sealed class PlayContent : IContentModule
         tune(h);
         return root;
     });
+
+    /// <summary>
+    /// Registers a level of the catalogue: its template, dressed and tuned as the catalogue says, playing
+    /// <paramref name="pool"/> (after <paramref name="intro"/>, shown once).
+    /// </summary>
+    public static void Register(GameHost host, LevelEntry level, Template[] pool, Template[]? intro = null)
+    {
+        var exercises = new LevelPool(intro ?? Array.Empty<Template>(), pool);
+        LevelTemplates.Register(host, Level(level.template, h =>
+        {
+            h.introAssignmentPool = exercises.intro;
+            h.assignmentPool = exercises.pool;
+            Tune(h, level.tuning);
+        }), exercises);
+    }
+
+    /// <summary>Sets what a level's tuning sets on its game handler; the rest keeps the handler's defaults.</summary>
+    public static void Tune(scr_gameHandler h, LevelTuning t)
+    {
+        if (t.practiceCount is int practice) h.assignmentBeforeChallengeMode = practice;
+        if (t.parTime is float par) h.parTime = par;
+        if (t.limitGold is int gold) h.limitGold = gold;
+        if (t.limitSilver is int silver) h.limitSilver = silver;
+        if (t.crocodileHack) h.doUglyHackOnCrocodileAssignment = true;
+    }
 
     /// <summary>Gives a game handler the shared templates and sounds of a level.</summary>
     public static void DressHandler(scr_gameHandler h)

@@ -1,4 +1,5 @@
 using System.Collections;
+using CountingTower.Data;
 using CountingTower.Engine;
 
 namespace CountingTower;
@@ -19,7 +20,7 @@ public class scr_loadingScreen : Component
     public override void OnBegin()
     {
         fade = GetComponent<scr_screenFade>();
-        Delay.AddDelay(sceneObject, "FadedOUt", 1f);
+        Delay.AddDelay(sceneObject, nameof(FadedOUt), 1f);
     }
 
     public void FadedOUt()
@@ -78,10 +79,6 @@ public class scr_firstTimeFix : Component
         state.kept = this;
         saved = true;
         Objects.KeepAcrossScenes(sceneObject);
-        Settings.SetInt("kx31-shouldPlayReward", 0);
-        Settings.SetFloat("kx31-shouldPlayReward-challengeModeTimer", 0f);
-        Settings.SetInt("kx31-shouldPlayReward-totalAssignmentsDone", 0);
-        Settings.SetInt("kx31-shouldPlayReward-testCorectAnswers", 0);
-        Settings.SetInt("kx31-shouldPlayReward-testGainedRank", 0);
+        PendingResult.Clear();
     }
 }

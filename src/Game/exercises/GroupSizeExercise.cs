@@ -95,7 +95,7 @@ public abstract class GroupSizeExercise : GuardedLeaveExercise
             Tween.ScaleTo(currentConfirmButton!.sceneObject, new TweenArgs { scale = Vector3.One, time = 1f, delay = buttonDelay, ease = EaseType.easeOutBack });
         // The end of the entrance is timed on the exercise itself, so it comes even when the confirm button is
         // pressed and hidden before its own entrance tween ends.
-        Delay.AddDelay(sceneObject, "TransitionOnDone", buttonDelay + 1f);
+        Delay.AddDelay(sceneObject, nameof(TransitionOnDone), buttonDelay + 1f);
         base.TransitionOn();
     }
 

@@ -299,7 +299,7 @@ public class HostileFileTests : IDisposable
     [InlineData("deep list")]
     [InlineData("cut off")]
     [InlineData("folder")]
-    public void The_desktop_program_starts_on_a_hostile_file(string row)
+    public async Task The_desktop_program_starts_on_a_hostile_file(string row)
     {
         WindowTests.SkipWithoutDisplay();
         var root = RepoRoot();
@@ -327,7 +327,7 @@ public class HostileFileTests : IDisposable
         var se = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(120_000)) { p.Kill(true); Assert.Fail("the program did not end"); }
         p.WaitForExit();
-        string output = so.Result + se.Result;
+        string output = await so + await se;
         _out.WriteLine(output);
         Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}:\n{output}");
         Assert.DoesNotContain("Unhandled", output);

@@ -17,9 +17,9 @@ public class QuestionReplayTests
     {
         using var rig = new GameRig(seed: 300 + floor * 10 + level);
         var s = rig.host.Settings;
-        s.SetString(LevelChoiceKeys.SelectedLevelName, name);
-        s.SetInt(LevelChoiceKeys.SelectedFloor, floor);
-        s.SetInt(LevelChoiceKeys.StartChallenge, 1);
+        s.SetString(StoredKeys.SelectedLevelName, name);
+        s.SetInt(StoredKeys.SelectedFloor, floor);
+        s.SetInt(StoredKeys.StartChallenge, 1);
         rig.host.Scenes.LoadNow("s_game");
         rig.host.Step(2);
         var h = rig.Handler!;
@@ -67,9 +67,9 @@ public class QuestionReplayTests
             {
                 using var rig = new GameRig(language: language, seed: 40 + floor * 10 + level);
                 var s = rig.host.Settings;
-                s.SetString(LevelChoiceKeys.SelectedLevelName, name);
-                s.SetInt(LevelChoiceKeys.SelectedFloor, floor);
-                s.SetInt(LevelChoiceKeys.SelectedLevel, level);
+                s.SetString(StoredKeys.SelectedLevelName, name);
+                s.SetInt(StoredKeys.SelectedFloor, floor);
+                s.SetInt(StoredKeys.SelectedLevel, level);
                 rig.host.Scenes.LoadNow("s_game");
                 rig.host.Step(2);
                 var h = rig.Handler!;

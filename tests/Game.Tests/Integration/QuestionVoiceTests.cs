@@ -9,16 +9,16 @@ namespace CountingTower.Game.Tests.Integration;
 public class QuestionVoiceTests
 {
     [Theory]
-    [InlineData(ExercisesCompareGroupSize.Most, 1, Language.Eng)]
-    [InlineData(ExercisesCompareGroupSize.Most, 1, Language.Swe)]
-    [InlineData(ExercisesCompareGroupSizeFishes.Fish, 3, Language.Eng)]
-    [InlineData(ExercisesCompareGroupSizeFishes.Fish, 3, Language.Swe)]
+    [InlineData("Floor_01_level-04 most", 1, Language.Eng)]
+    [InlineData("Floor_01_level-04 most", 1, Language.Swe)]
+    [InlineData("Floor_03_level-01 fish", 3, Language.Eng)]
+    [InlineData("Floor_03_level-01 fish", 3, Language.Swe)]
     public void The_first_question_is_not_spoken_over_the_next_one(string level, int floor, Language language)
     {
         using var rig = new GameRig(language: language);
         var s = rig.host.Settings;
-        s.SetString(LevelChoiceKeys.SelectedLevelName, level);
-        s.SetInt(LevelChoiceKeys.SelectedFloor, floor);
+        s.SetString(StoredKeys.SelectedLevelName, level);
+        s.SetInt(StoredKeys.SelectedFloor, floor);
         rig.host.Scenes.LoadNow("s_game");
         rig.host.Step(2);
         var h = rig.Handler!;

@@ -249,11 +249,11 @@ public static class RandomPlayer
                 .Where(f => s.GetInt(PlayerDataKeys.Tower(PlayerDataKeys.TwoDigits(named), f)) == (int)FloorState.FINISHED).DefaultIfEmpty(0).Max() + 1;
         }
         int level = rnd.Next(0, 6);
-        s.SetInt(LevelChoiceKeys.IsBoss, boss ? 1 : 0);
-        s.SetInt(LevelChoiceKeys.SelectedFloor, floor);
-        s.SetInt(LevelChoiceKeys.SelectedLevel, wild && rnd.Next(2) == 0 ? rnd.Next(-3, 30) : level);
+        s.SetInt(StoredKeys.IsBoss, boss ? 1 : 0);
+        s.SetInt(StoredKeys.SelectedFloor, floor);
+        s.SetInt(StoredKeys.SelectedLevel, wild && rnd.Next(2) == 0 ? rnd.Next(-3, 30) : level);
         var f0 = MenuFloors.All.ElementAtOrDefault(Math.Clamp(floor, 1, 8) - 1);
-        if (f0 != null && f0.levels.Length > 0) s.SetString(LevelChoiceKeys.SelectedLevelName, f0.levels[Math.Min(level, f0.levels.Length - 1)].template);
+        if (f0 != null && f0.levels.Length > 0) s.SetString(StoredKeys.SelectedLevelName, f0.levels[Math.Min(level, f0.levels.Length - 1)].template);
         s.SetInt("kx31-shouldPlayReward", 1);
         int done = wild ? rnd.Next(-10, 1000) : 5, correct = wild ? rnd.Next(-10, 1000) : rnd.Next(0, 6);
         float[] odd = { float.NaN, float.PositiveInfinity, float.NegativeInfinity, -5f, 1e30f };

@@ -228,7 +228,7 @@ public class WayOnTests
         rig.host.RunFor(1.5f);
         AssertStatsButtonsOnScreen(rig);
         AssertWayOn(rig.host, scenario);
-        Assert.Empty(rig.host.Log.Lines.Where(l => l.Level == LogLevel.Error));
+        Assert.DoesNotContain(rig.host.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
     /// <summary>The game scene: the home button at moments of the scene's fade-in and of an exercise's coming in, then its prompt's buttons at moments of the prompt's coming in.</summary>
@@ -245,10 +245,10 @@ public class WayOnTests
         {
             using var rig = new GameRig(seed: 300 + homeAt);
             var s = rig.host.Settings;
-            s.SetString(LevelChoiceKeys.SelectedLevelName, MenuFloors.All[0].levels[0].template);
-            s.SetInt(LevelChoiceKeys.SelectedFloor, 1);
-            s.SetInt(LevelChoiceKeys.SelectedLevel, 0);
-            s.SetInt(LevelChoiceKeys.StartChallenge, 0);
+            s.SetString(StoredKeys.SelectedLevelName, MenuFloors.All[0].levels[0].template);
+            s.SetInt(StoredKeys.SelectedFloor, 1);
+            s.SetInt(StoredKeys.SelectedLevel, 0);
+            s.SetInt(StoredKeys.StartChallenge, 0);
             rig.host.Scenes.LoadNow("s_game");
             // From the first frame drawn on.
             rig.host.Step(Math.Max(1, homeAt));
@@ -259,7 +259,7 @@ public class WayOnTests
             scr_confirmPrompt? prompt = null;
             rig.host.RunUntil(() => (prompt = Objects.FindObjectOfType<scr_confirmPrompt>()) != null, 2, "the home button's prompt");
             rig.host.Step(answerAt);
-            var b = yes ? prompt.ButtonYes : prompt.ButtonNo;
+            var b = yes ? prompt!.ButtonYes : prompt!.ButtonNo;
             if (b.Alive() && OnScreen(rig.host, b!)) TapAt(rig.host, b!);
             rig.host.RunFor(3);
             AssertWayOn(rig.host, yes ? "after yes" : "after no");
@@ -345,7 +345,7 @@ public class WayOnTests
             rig.host.RunFor(1.5f);
             AssertStatsButtonsOnScreen(rig);
             AssertWayOn(rig.host, pair);
-            Assert.Empty(rig.host.Log.Lines.Where(l => l.Level == LogLevel.Error));
+            Assert.DoesNotContain(rig.host.Log.Lines, l => l.Level == LogLevel.Error);
         }
     }
 
@@ -410,7 +410,7 @@ public class WayOnTests
         rig.host.Release(p);
         rig.host.Step(2);
         AssertWayOn(rig.host, what);
-        Assert.Empty(rig.host.Log.Lines.Where(l => l.Level == LogLevel.Error));
+        Assert.DoesNotContain(rig.host.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
     // ------------------------------------------------------------------ helpers
@@ -427,7 +427,7 @@ public class WayOnTests
     private static void Pending(int rank)
     {
         MenuRig.PendingResult(1, 0, rank);
-        Settings.SetString(LevelChoiceKeys.SelectedLevelName, MenuFloors.All[0].levels[0].template);
+        Settings.SetString(StoredKeys.SelectedLevelName, MenuFloors.All[0].levels[0].template);
     }
 
     private static scr_screenAccount AtProfiles(MenuRig rig)
