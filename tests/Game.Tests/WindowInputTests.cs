@@ -32,7 +32,13 @@ public sealed unsafe class WindowInputTests : IDisposable
             try { _window = new SdlPlatform(_host, 540, 960, "input test", Path.GetTempPath(), resizable: false); }
             catch (InvalidOperationException e) when (attempt < 5) { _out.WriteLine($"attempt {attempt}: {e.Message}"); Thread.Sleep(300); }
         }
+        // The real pointer goes to the screen's far corner, where no window opens: the other window tests' programs open
+        // and close windows on the same display, and a window appearing or vanishing under a resting pointer gives this
+        // window real motion and focus events in the middle of a test.
+        SDL_Rect screen = default;
+        if (SDL_GetDisplayBounds(SDL_GetPrimaryDisplay(), &screen)) SDL_WarpMouseGlobal(screen.x + screen.w - 1, screen.y + screen.h - 1);
         Step();   // the window's own opening events
+        Step();
     }
 
     public void Dispose()
