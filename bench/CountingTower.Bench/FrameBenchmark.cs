@@ -44,14 +44,17 @@ public class FrameBenchmark
     }
 
     /// <summary>The benchmark's scene on a fresh host (also used by the allocation check).</summary>
-    public static HeadlessHost Build()
+    public static HeadlessHost Build() => Build(2000);
+
+    /// <summary>The same scene at another size: n objects, n/2 tweens, n/10 routines.</summary>
+    public static HeadlessHost Build(int n)
     {
         var host = new HeadlessHost();
         var sprite = new Sprite("bench", "", 64, 64);
         var cam = new SceneObject("Main Camera").AddComponent<Camera>();
         cam.transform.position = new Vector3(0, 0, -10);
         SceneObject? parent = null;
-        for (int i = 0; i < 2000; i++)
+        for (int i = 0; i < n; i++)
         {
             var o = new SceneObject("obj" + i);
             o.transform.position = new Vector3(i % 50 * 0.2f - 5, i / 50 * 0.2f - 4, i % 7 * 0.1f);
@@ -62,16 +65,16 @@ public class FrameBenchmark
             if (i % 10 == 0) parent = o;
             else if (i % 10 < 4 && parent != null) o.transform.SetParent(parent.transform);
 
-            if (i < 500)
+            if (i < n / 4)
                 Tween.MoveTo(o, new TweenArgs { position = o.transform.position + new Vector3(1, 0.5f, 0), time = 0.7f + i % 13 * 0.1f, loop = LoopType.pingPong, ease = EaseType.easeInOutSine });
-            else if (i < 750)
+            else if (i < n * 3 / 8)
                 Tween.ScaleTo(o, new TweenArgs { scale = new Vector3(1.5f, 0.5f, 1), time = 0.9f, loop = LoopType.loop, ease = EaseType.easeOutBack });
-            else if (i < 1000)
+            else if (i < n / 2)
             {
                 o.AddComponent<ValueSink>();
                 Tween.ValueTo(o, 0f, 1f, new TweenArgs { time = 1.3f, loop = LoopType.pingPong, onUpdate = "OnValue" });
             }
-            else if (i < 1200)
+            else if (i < n / 2 + n / 10)
             {
                 var w = o.AddComponent<Waiter>();
                 w.StartRoutine(i % 2 == 0 ? w.EveryFrame() : w.EveryHalfSecond());
@@ -84,18 +87,32 @@ public class FrameBenchmark
     public void Frame() => _host.Step(1);
 
     /// <summary>A rough figure without BenchmarkDotNet: mean time and bytes allocated per steady frame.</summary>
-    public static void Quick()
+    public static void Quick(string[] args)
     {
-        using var host = Build();
+        int n = 2000;
+        for (int i = 0; i + 1 < args.Length; i++) if (args[i] == "--objects") n = int.Parse(args[i + 1]);
+        var (us, perFrame, host) = Measure(n, 5000);
+        using (host)
+            Console.WriteLine($"frame: {us:0.0} µs, {perFrame:0.##} bytes allocated per frame " +
+                              $"({host.World.LiveObjectCount} objects, {host.Tweens.Count} tweens, {host.Routines.Count} routines)");
+    }
+
+    /// <summary>Mean µs and bytes per steady frame of the scene at size n, after a warm-up long enough for the JIT to settle.</summary>
+    public static (double us, double bytesPerFrame, HeadlessHost host) Measure(int n, int frames)
+    {
+        var host = Build(n);
         host.Step(300);
-        const int frames = 5000;
+        var warm = System.Diagnostics.Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < 2) host.Step(10);
+        using var probe = Environment.GetEnvironmentVariable("BENCH_ALLOC_TYPES") == "1" ? new AllocProbe() : null;
+        if (probe != null) probe.On = true;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         var sw = System.Diagnostics.Stopwatch.StartNew();
         for (int i = 0; i < frames; i++) host.Step(1);
         sw.Stop();
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        Console.WriteLine($"frame: {sw.Elapsed.TotalMilliseconds * 1000 / frames:0.0} µs, {bytes / (double)frames:0.##} bytes allocated per frame " +
-                          $"({host.World.LiveObjectCount} objects, {host.Tweens.Count} tweens, {host.Routines.Count} routines)");
+        probe?.Print();
+        return (sw.Elapsed.TotalMilliseconds * 1000 / frames, bytes / (double)frames, host);
     }
 
     [GlobalCleanup]

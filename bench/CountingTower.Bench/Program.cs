@@ -15,7 +15,8 @@ public sealed class BenchAttribute : Attribute
 /// Runs one benchmark by name. Every class marked <see cref="BenchAttribute"/> in this project is found by itself, so a new
 /// benchmark is a new file and nothing here changes. With no name, the known names are listed.
 /// Example: <c>dotnet run -c Release --project bench/CountingTower.Bench -- frame --job short</c>;
-/// <c>-- frame --quick</c> gives a rough figure in seconds.
+/// <c>-- frame --quick</c> gives a rough figure in seconds; <c>-- scale --quick</c>, <c>-- tap --quick</c> and
+/// <c>-- scenes --quick [--headless]</c> have only the quick mode.
 /// </summary>
 public static class Program
 {
@@ -33,10 +34,12 @@ public static class Program
         if (args.Length > 1 && args[1] == "--quick")
         {
             // a fast look without BenchmarkDotNet, for benchmarks that offer a static Quick()
-            var quick = type.GetMethod("Quick", BindingFlags.Public | BindingFlags.Static);
+            // (a Quick(string[]) gets the options after --quick)
+            var quick = type.GetMethod("Quick", BindingFlags.Public | BindingFlags.Static, new[] { typeof(string[]) })
+                        ?? type.GetMethod("Quick", BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes);
             if (quick == null) { Console.Error.WriteLine($"{args[0]} has no quick mode"); return 1; }
-            quick.Invoke(null, null);
-            return 0;
+            var result = quick.Invoke(null, quick.GetParameters().Length == 1 ? new object[] { args[2..] } : null);
+            return result is int code ? code : 0;
         }
         BenchmarkRunner.Run(type, args: args[1..]);
         return 0;

@@ -25,7 +25,7 @@ static class Program
     static int Main(string[] args)
     {
         string? root = null, iconsPath = null, only = null;
-        bool sheetOnly = false;
+        bool sheetOnly = false, appIcon = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -34,6 +34,7 @@ static class Program
                 case "--icons": iconsPath = args[++i]; break;
                 case "--only": only = args[++i]; break;
                 case "--sheet-only": sheetOnly = true; break;
+                case "--app-icon": appIcon = true; break;
                 default: Console.Error.WriteLine($"unknown argument {args[i]}"); return 2;
             }
         }
@@ -42,6 +43,7 @@ static class Program
         iconsPath ??= Path.Combine(root, "tools/art/cache/node_modules/@iconify-json/fluent-emoji-flat/icons.json");
 
         var assets = Path.Combine(root, "assets");
+        if (appIcon) return WriteAppIcon(assets) ? 0 : 1;
         var spritesDir = Path.Combine(assets, "sprites");
         Directory.CreateDirectory(spritesDir);
 
@@ -168,6 +170,39 @@ static class Program
     {
         var m = Regex.Match(tag, $"\\s{Regex.Escape(attr)}=\"([0-9.]+)");
         return m.Success ? float.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : fallback;
+    }
+
+    /// <summary>The program's icon, drawn from the happy mascot: assets/icon/counting-tower.png (256 px) and a
+    /// counting-tower.ico holding it at the sizes a desktop asks for (each entry a PNG, which every current system reads).</summary>
+    static bool WriteAppIcon(string assets)
+    {
+        var svg = File.ReadAllText(Path.Combine(assets, "src", "mascot_happy.svg"));
+        var dir = Path.Combine(assets, "icon");
+        Directory.CreateDirectory(dir);
+        int[] sizes = { 16, 24, 32, 48, 64, 128, 256 };
+        var pngs = new List<byte[]>();
+        var tmp = Path.Combine(dir, ".icon.tmp.png");
+        foreach (var size in sizes)
+        {
+            if (!Rasterise(svg, tmp, size, size)) return false;
+            pngs.Add(File.ReadAllBytes(tmp));
+        }
+        File.Delete(tmp);
+        File.WriteAllBytes(Path.Combine(dir, "counting-tower.png"), pngs[^1]);
+        using var ico = new BinaryWriter(File.Create(Path.Combine(dir, "counting-tower.ico")));
+        ico.Write((ushort)0); ico.Write((ushort)1); ico.Write((ushort)sizes.Length);   // header: icon, n images
+        int offset = 6 + 16 * sizes.Length;
+        for (int i = 0; i < sizes.Length; i++)
+        {
+            ico.Write((byte)(sizes[i] % 256)); ico.Write((byte)(sizes[i] % 256));     // 256 is written as 0
+            ico.Write((byte)0); ico.Write((byte)0);                                     // no palette, reserved
+            ico.Write((ushort)1); ico.Write((ushort)32);                                // planes, bits per pixel
+            ico.Write(pngs[i].Length); ico.Write(offset);
+            offset += pngs[i].Length;
+        }
+        foreach (var png in pngs) ico.Write(png);
+        Console.WriteLine($"wrote {dir}/counting-tower.ico ({string.Join(", ", sizes)} px) and counting-tower.png");
+        return true;
     }
 
     /// <summary>The soft dark outline of our drawings (draw.py's INK), and its width as a share of a picture's size.</summary>

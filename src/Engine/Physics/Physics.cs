@@ -93,7 +93,10 @@ public struct RaycastHit
 /// <summary>A collider: a shape in the object's local space, hit by ray casts while enabled on an active object.</summary>
 public abstract class Collider : Component
 {
-    public Vector3 center;
+    private Vector3 _center;
+    public Vector3 center { get => _center; set { _center = value; ShapeChanged(); } }
+    /// <summary>Ray casts answer again after a change of shape.</summary>
+    protected void ShapeChanged() { if (sceneObject != null) sceneObject.host.World.hitVersion++; }
     /// <summary>World bounds as an axis-aligned box.</summary>
     public abstract Bounds bounds { get; }
     /// <summary>Distance along the ray to the collider, or null when missed.</summary>
@@ -108,7 +111,8 @@ public abstract class Collider : Component
 /// </summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 size;
+    private Vector3 _size;
+    public Vector3 size { get => _size; set { _size = value; ShapeChanged(); } }
     private bool _sizeSet;
     public void SetSize(Vector3 s) { size = s; _sizeSet = true; }
 
@@ -212,7 +216,8 @@ public sealed class BoxCollider : Collider
 /// <summary>A sphere around <see cref="Collider.center"/>; its radius grows with the largest axis of the object's scale.</summary>
 public sealed class SphereCollider : Collider
 {
-    public float radius = 0.5f;
+    private float _radius = 0.5f;
+    public float radius { get => _radius; set { _radius = value; ShapeChanged(); } }
 
     public float worldRadius { get { var s = transform.lossyScale; return radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z))); } }
 
@@ -246,17 +251,42 @@ public sealed class PhysicsService
     /// <summary>Rays cast so far (for tests of how often a behaviour casts).</summary>
     public int RaysCast { get; private set; }
 
+    // The last few answers: every button of a screen casts the same ray through the pointer in the same frame, and while
+    // nothing a cast depends on has changed (see World.hitVersion) the answer is the same.
+    private struct CachedCast { public long version; public Ray ray; public float maxDistance; public bool found; public RaycastHit hit; public bool valid; }
+    private readonly CachedCast[] _cache = new CachedCast[4];
+    private int _cacheNext;
+
     /// <summary>The nearest enabled collider of an active object on the ray, with the hit point.</summary>
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
     {
         RaysCast++;
+        long version = _host.World.hitVersion;
+        for (int i = 0; i < _cache.Length; i++)
+        {
+            ref var c = ref _cache[i];
+            if (c.valid && c.version == version && c.maxDistance.Equals(maxDistance) && c.ray == ray) { hit = c.hit; return c.found; }
+        }
+        bool found = Cast(ray, out hit, maxDistance);
+        if (_host.World.hitVersion == version)   // a collider's own intersection never changes the world, but be sure
+        {
+            ref var slot = ref _cache[_cacheNext];
+            _cacheNext = (_cacheNext + 1) % _cache.Length;
+            slot = new CachedCast { version = version, ray = ray, maxDistance = maxDistance, found = found, hit = hit, valid = true };
+        }
+        return found;
+    }
+
+    private bool Cast(Ray ray, out RaycastHit hit, float maxDistance)
+    {
         hit = default;
         float best = float.PositiveInfinity;
-        var comps = _host.World.components;
+        var colliders = _host.World.colliders;
         var dir = Vector3.Normalize(ray.direction);
-        for (int i = 0; i < comps.Count; i++)
+        for (int i = 0; i < colliders.Count; i++)
         {
-            if (comps[i] is not Collider col || !col.isHittable) continue;
+            var col = colliders[i];
+            if (!col.isHittable) continue;
             var t = col.Intersect(ray);
             if (t is float d && d <= maxDistance && d < best)
             {

@@ -12,8 +12,6 @@ public sealed class FontMetrics
 {
     /// <summary>The pixel height the backend loads fonts at; widths are truncated per glyph at this size.</summary>
     public const int RasterSize = 96;
-    /// <summary>The game's font file, relative to the assets folder.</summary>
-    public const string DefaultFontFile = "fonts/Andika-Regular.ttf";
 
     private readonly Dictionary<int, int> _advance = new();   // codepoint → advance in raster pixels
     private readonly int _missingAdvance;
@@ -33,17 +31,36 @@ public sealed class FontMetrics
     private static readonly ConcurrentDictionary<string, FontMetrics> ByPath = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<string, string> Named = new(StringComparer.Ordinal);
 
-    /// <summary>Makes a font name resolve to a file (the backend loads the same file).</summary>
-    public static void Register(string fontName, string filePath) => Named[fontName] = filePath;
+    // A font name's file and metrics, found once: measuring runs many times a frame and must not ask the disk each time.
+    private static readonly ConcurrentDictionary<string, string?> Resolved = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, FontMetrics> ByName = new(StringComparer.Ordinal);
 
-    /// <summary>The file of a font name: a registered one, else the game's default font, else a system font; null when none exists.</summary>
+    /// <summary>Makes a font name resolve to a file (the backend loads the same file).</summary>
+    public static void Register(string fontName, string filePath)
+    {
+        Named[fontName] = filePath;
+        Resolved.Clear();
+        ByName.Clear();
+    }
+
+    /// <summary>The file of a font name: a registered one, else the game's default font, else a system font; null when none exists.
+    /// Looked up on disk once per name.</summary>
     public static string? ResolvePath(string? fontName)
+    {
+        if (fontName == null) return FindPath(null);
+        if (Resolved.TryGetValue(fontName, out var p)) return p;
+        p = FindPath(fontName);
+        Resolved[fontName] = p;
+        return p;
+    }
+
+    private static string? FindPath(string? fontName)
     {
         if (fontName != null && Named.TryGetValue(fontName, out var p) && File.Exists(p)) return p;
         var def = DefaultPath;
         if (def != null && !string.IsNullOrEmpty(fontName) && fontName != "default" && fontName.IndexOfAny(new[] { '/', '\\' }) < 0)
         {
-            // "Andika-Bold" (or "bold") finds the file beside the default font.
+            // "Family-Bold" (or "bold") finds the file beside the default font "Family-Regular.ttf".
             var dir = Path.GetDirectoryName(def)!;
             var sibling = Path.Combine(dir, fontName + ".ttf");
             if (File.Exists(sibling)) return sibling;
@@ -53,20 +70,25 @@ public sealed class FontMetrics
         return def;
     }
 
-    private static readonly Lazy<string?> _defaultPath = new(FindDefaultFont);
-    public static string? DefaultPath => _defaultPath.Value;
+    private static string? _givenDefault;
+    private static readonly Lazy<string?> _systemFont = new(FindSystemFont);
 
-    private static string? FindDefaultFont()
+    /// <summary>The default font's file: the one the host gave (<see cref="SetDefaultFont"/>), else a system font, else null.</summary>
+    public static string? DefaultPath => _givenDefault ?? _systemFont.Value;
+
+    /// <summary>Makes a font file the default of every font name that has no file of its own.</summary>
+    public static void SetDefaultFont(string? filePath)
     {
-        var candidates = new List<string>();
-        var env = Environment.GetEnvironmentVariable("COUNTING_TOWER_ASSETS");
-        if (!string.IsNullOrEmpty(env)) candidates.Add(Path.Combine(env, DefaultFontFile));
-        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
-            for (var d = new DirectoryInfo(start); d != null; d = d.Parent)
-                candidates.Add(Path.Combine(d.FullName, "assets", DefaultFontFile));
-        candidates.Add("/usr/share/fonts/truetype/andika/Andika-Regular.ttf");
-        candidates.Add("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf");
-        foreach (var c in candidates) if (File.Exists(c)) return c;
+        if (_givenDefault == filePath) return;
+        _givenDefault = filePath;
+        Resolved.Clear();
+        ByName.Clear();
+    }
+
+    private static string? FindSystemFont()
+    {
+        foreach (var c in new[] { "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf" })
+            if (File.Exists(c)) return c;
         return null;
     }
 
@@ -74,8 +96,11 @@ public sealed class FontMetrics
 
     public static FontMetrics ForFont(string? fontName)
     {
+        if (fontName != null && ByName.TryGetValue(fontName, out var m)) return m;
         var p = ResolvePath(fontName);
-        return p == null ? Fallback : ForFile(p);
+        m = p == null ? Fallback : ForFile(p);
+        if (fontName != null) ByName[fontName] = m;
+        return m;
     }
 
     /// <summary>Metrics of a font file (cached); the fallback when it cannot be read.</summary>

@@ -48,6 +48,9 @@ public readonly record struct RectInt(int x, int y, int width, int height);
 public abstract class Renderer : Component
 {
     public int sortingOrder;
+    // draw list bookkeeping: the build that last found it drawable, the build whose list holds it, its depth then
+    internal int drawStamp, listedStamp;
+    internal float drawDepth;
     public abstract Bounds bounds { get; }
     /// <summary>Visible when enabled and its object active.</summary>
     public bool isVisible => isActiveAndEnabled;
@@ -140,47 +143,103 @@ public sealed class TextMesh : Renderer
 
     public override bool hasContent => !string.IsNullOrEmpty(text);
 
-    public string[] Lines => (text ?? "").Replace("\r\n", "\n").Split('\n');
+    public string[] Lines => (string[])Layout().lines.Clone();
 
     /// <summary>Width of one line in local units.</summary>
     public float LineWidth(string line) => MeasureEm(font, line) * lineHeight;
 
     /// <summary>Local-space size of the text block (before the object's scale).</summary>
-    public Vector2 LocalSize
-    {
-        get
-        {
-            var lines = Lines;
-            float w = 0;
-            foreach (var l in lines) w = MathF.Max(w, LineWidth(l));
-            float h = lineHeight * (1 + (lines.Length - 1) * lineSpacing);
-            return new Vector2(w, h);
-        }
-    }
+    public Vector2 LocalSize => Layout().size;
 
     /// <summary>Offset of the block's centre from the object's origin, from the anchor.</summary>
-    public Vector2 LocalCentre
+    public Vector2 LocalCentre => Layout().centre;
+
+    /// <summary>Each line with its local left x and its local top y (y up), for drawing. Enumerating it allocates nothing.</summary>
+    public LineLayout LayoutLines() => new(Layout());
+
+    // ---- layout, kept until something it depends on changes ----
+
+    internal sealed class TextLayout
     {
-        get
-        {
-            var s = LocalSize;
-            float cx = anchor switch { TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => s.X / 2, TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => -s.X / 2, _ => 0 };
-            float cy = anchor switch { TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => -s.Y / 2, TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => s.Y / 2, _ => 0 };
-            return new Vector2(cx, cy);
-        }
+        public string text = "", font = "";
+        public int fontSize;
+        public float characterSize, lineSpacing;
+        public TextAnchor anchor;
+        public TextAlignment alignment;
+        public Func<string, string, float>? measure;
+        public string[] lines = Array.Empty<string>();
+        public float[] x = Array.Empty<float>(), top = Array.Empty<float>();
+        public Vector2 size, centre;
     }
 
-    /// <summary>Each line with its local left x and its local top y (y up), for drawing.</summary>
-    public IEnumerable<(string line, float x, float top)> LayoutLines()
+    private TextLayout? _layout;
+
+    /// <summary>Lines, their widths and the block's size and centre, measured again only when the text, its font, size,
+    /// anchor, alignment or spacing (or the measuring function) changed since the last call.</summary>
+    internal TextLayout Layout()
     {
-        var lines = Lines;
-        var s = LocalSize; var c = LocalCentre;
+        var l = _layout;
+        var t = text ?? "";
+        if (l != null && l.fontSize == fontSize && Same(l.characterSize, characterSize) && Same(l.lineSpacing, lineSpacing)
+            && l.anchor == anchor && l.alignment == alignment && ReferenceEquals(l.measure, MeasureEm)
+            && (ReferenceEquals(l.text, t) || string.Equals(l.text, t, StringComparison.Ordinal))
+            && (ReferenceEquals(l.font, font) || string.Equals(l.font, font, StringComparison.Ordinal)))
+        {
+            l.text = t; l.font = font;
+            return l;
+        }
+        l = new TextLayout
+        {
+            text = t, font = font, fontSize = fontSize, characterSize = characterSize, lineSpacing = lineSpacing,
+            anchor = anchor, alignment = alignment, measure = MeasureEm,
+        };
+        var lines = t.Replace("\r\n", "\n").Split('\n');
+        var widths = new float[lines.Length];
+        float w = 0;
+        for (int i = 0; i < lines.Length; i++) { widths[i] = LineWidth(lines[i]); w = MathF.Max(w, widths[i]); }
+        float lh = lineHeight;
+        var s = new Vector2(w, lh * (1 + (lines.Length - 1) * lineSpacing));
+        float cx = anchor switch { TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => s.X / 2, TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => -s.X / 2, _ => 0 };
+        float cy = anchor switch { TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => -s.Y / 2, TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => s.Y / 2, _ => 0 };
+        var c = new Vector2(cx, cy);
         float left = c.X - s.X / 2, right = c.X + s.X / 2, top = c.Y + s.Y / 2;
+        l.lines = lines;
+        l.x = new float[lines.Length];
+        l.top = new float[lines.Length];
         for (int i = 0; i < lines.Length; i++)
         {
-            float w = LineWidth(lines[i]);
-            float x = alignment switch { TextAlignment.Left => left, TextAlignment.Right => right - w, _ => c.X - w / 2 };
-            yield return (lines[i], x, top - i * lineHeight * lineSpacing);
+            float lw = widths[i];
+            l.x[i] = alignment switch { TextAlignment.Left => left, TextAlignment.Right => right - lw, _ => c.X - lw / 2 };
+            l.top[i] = top - i * lineHeight * lineSpacing;
+        }
+        l.size = s; l.centre = c;
+        _layout = l;
+        return l;
+    }
+
+    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    /// <summary>The laid-out lines of a text: (line, local left x, local top y). A struct, so a foreach allocates nothing.</summary>
+    public readonly struct LineLayout : IEnumerable<(string line, float x, float top)>
+    {
+        private readonly TextLayout _l;
+        internal LineLayout(TextLayout l) { _l = l; }
+        public int Count => _l.lines.Length;
+        public (string line, float x, float top) this[int i] => (_l.lines[i], _l.x[i], _l.top[i]);
+        public Enumerator GetEnumerator() => new(_l);
+        IEnumerator<(string line, float x, float top)> IEnumerable<(string line, float x, float top)>.GetEnumerator() => GetEnumerator();
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+
+        public struct Enumerator : IEnumerator<(string line, float x, float top)>
+        {
+            private readonly TextLayout _l;
+            private int _i;
+            internal Enumerator(TextLayout l) { _l = l; _i = -1; }
+            public bool MoveNext() => ++_i < _l.lines.Length;
+            public (string line, float x, float top) Current => (_l.lines[_i], _l.x[_i], _l.top[_i]);
+            object System.Collections.IEnumerator.Current => Current;
+            public void Reset() => _i = -1;
+            public void Dispose() { }
         }
     }
 

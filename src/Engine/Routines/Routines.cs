@@ -55,6 +55,7 @@ public sealed class RoutineService
             return r;
         }
         _running.Add(r);
+        (owner.routines ??= new List<Routine>()).Add(r);
         Advance(r);
         return r;
     }
@@ -63,7 +64,9 @@ public sealed class RoutineService
 
     public void StopAll(Component owner)
     {
-        foreach (var r in _running) if (r.Owner == owner) r.IsDone = true;
+        var mine = owner.routines;
+        if (mine == null) return;
+        foreach (var r in mine) r.IsDone = true;
     }
 
     internal void StepFrame() => Run(endOfFrame: false);
@@ -85,7 +88,14 @@ public sealed class RoutineService
             if (now + 1e-9 < r.waitUntil) continue;
             Advance(r);
         }
-        _running.RemoveAll(static r => r.IsDone);
+        int w = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var r = _running[i];
+            if (r.IsDone) { r.Owner.routines?.Remove(r); continue; }
+            _running[w++] = r;
+        }
+        if (w < _running.Count) _running.RemoveRange(w, _running.Count - w);
     }
 
     private void Advance(Routine r)

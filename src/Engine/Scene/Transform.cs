@@ -25,12 +25,15 @@ public sealed class Transform
     public IReadOnlyList<Transform> children => _children;
     public Transform root { get { var t = this; while (t._parent != null) t = t._parent; return t; } }
 
-    public Vector3 localPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion localRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 localScale { get => _localScale; set => _localScale = value; }
+    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; Moved(); } }
+    public Quaternion localRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Moved(); } }
+    public Vector3 localScale { get => _localScale; set { _localScale = value; Moved(); } }
 
     /// <summary>Local rotation as Euler angles in degrees.</summary>
-    public Vector3 localEulerAngles { get => MathX.ToEuler(_localRotation); set => _localRotation = MathX.Euler(value); }
+    public Vector3 localEulerAngles { get => MathX.ToEuler(_localRotation); set { _localRotation = MathX.Euler(value); Moved(); } }
+
+    /// <summary>Tells the world that something placed may have moved (ray casts are answered again).</summary>
+    private void Moved() => sceneObject.host.World.hitVersion++;
 
     public Matrix4x4 localMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
@@ -43,7 +46,7 @@ public sealed class Transform
     public Vector3 position
     {
         get => _parent == null ? _localPosition : Vector3.Transform(_localPosition, _parent.localToWorldMatrix);
-        set => _localPosition = _parent == null ? value : Vector3.Transform(value, _parent.worldToLocalMatrix);
+        set { _localPosition = _parent == null ? value : Vector3.Transform(value, _parent.worldToLocalMatrix); Moved(); }
     }
 
     public Quaternion rotation
@@ -83,11 +86,13 @@ public sealed class Transform
         _parent?._children.Remove(this);
         _parent = newParent;
         newParent?._children.Add(this);
+        Moved();
         if (worldPositionStays)
         {
             position = wp; rotation = wr;
             var ps = newParent?.lossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
+            Moved();
         }
         sceneObject.OnParentChanged();
     }
@@ -135,5 +140,5 @@ public sealed class Transform
     }
 
     internal void DetachChildrenList(List<Transform> into) => into.AddRange(_children);
-    internal void RemoveFromParentSilently() { _parent?._children.Remove(this); _parent = null; }
+    internal void RemoveFromParentSilently() { _parent?._children.Remove(this); _parent = null; Moved(); }
 }

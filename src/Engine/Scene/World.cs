@@ -11,6 +11,9 @@ public sealed class World
     private readonly GameHost _host;
     internal readonly List<SceneObject> objects = new();
     internal readonly List<Component> components = new();   // creation order; dead entries removed at end of frame
+    // the renderers and the colliders alone, in the same order, so drawing and ray casts walk only what concerns them
+    internal readonly List<Renderer> renderers = new();
+    internal readonly List<Collider> colliders = new();
     private readonly List<Component> _pendingCreate = new();
     private readonly List<SceneObject> _pendingDestroy = new();
     private readonly List<Component> _pendingComponentDestroy = new();
@@ -18,6 +21,9 @@ public sealed class World
     private long _objectCounter, _componentCounter;
     private int _buildDepth;
     internal int unbegunCount;
+    /// <summary>Grows whenever something a ray cast depends on may have changed (a transform, a collider's shape, what is
+    /// hittable), so a cast repeated with nothing changed can reuse its answer.</summary>
+    internal long hitVersion;
 
     /// <summary>Raised when an object is removed for good (routines, tweens and messages die with it).</summary>
     public event Action<SceneObject>? ObjectRemoved;
@@ -35,6 +41,9 @@ public sealed class World
     {
         c.order = _componentCounter++;
         components.Add(c);
+        if (c is Renderer r) renderers.Add(r);
+        else if (c is Collider col) colliders.Add(col);
+        hitVersion++;
         unbegunCount++;
         if (_buildDepth > 0) { _pendingCreate.Add(c); return; }
         RunCreate(c);
@@ -83,6 +92,7 @@ public sealed class World
         bool now = c.isActiveAndEnabled;
         if (now == c.activeAndEnabledCache) return;
         c.activeAndEnabledCache = now;
+        hitVersion++;
         try
         {
             if (now) c.OnActivate();
@@ -123,6 +133,7 @@ public sealed class World
                 var o = objects[i];
                 o.destroyRequested = true;
                 o.IsDestroyed = true;
+                hitVersion++;
                 foreach (var c in o.components) { c.IsDestroyed = true; if (!c.begun) unbegunCount--; }
                 o.transform.RemoveFromParentSilently();
             }
@@ -243,6 +254,7 @@ public sealed class World
         }
         if (c.created) { try { c.OnRemove(); } catch (Exception e) { _host.Log.Exception(e, c); } }
         c.IsDestroyed = true;
+        hitVersion++;
         if (!c.begun) unbegunCount--;
         _host.Routines.StopAll(c);
         ComponentRemoved?.Invoke(c);
@@ -264,6 +276,8 @@ public sealed class World
     private void Compact()
     {
         components.RemoveAll(static c => c.IsDestroyed);
+        renderers.RemoveAll(static c => c.IsDestroyed);
+        colliders.RemoveAll(static c => c.IsDestroyed);
         _removedSinceCompact = 0;
     }
 

@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace CountingTower.Engine;
 
 /// <summary>
-/// The desktop store: one JSON file, by default <c>LocalApplicationData/counting-tower/settings.json</c>.
+/// The desktop store: one JSON file, at the path the program gives.
 /// <para>File shape: <c>{ "ints": { key: n }, "floats": { key: x }, "strings": { key: "text" } }</c>. Numbers are written
 /// and read in the invariant culture whatever the machine's culture; floats that are not finite are written as the texts
 /// "NaN", "Infinity" and "-Infinity".</para>
@@ -12,9 +12,11 @@ namespace CountingTower.Engine;
 /// renamed over the old file, so a crash at any point leaves either the old file or the new one whole. It happens at
 /// <see cref="ISettingsStore.Save"/> and, through <see cref="ISettingsStore.FlushIfChanged"/>, at the end of every frame that
 /// changed a value.</para>
-/// <para>A file that cannot be read or is not such a JSON object is moved aside (to <c>settings.json.damaged-…</c>) with a
-/// warning in the log, and the game starts from the defaults. A single entry of the wrong kind is skipped with a warning
-/// and the rest is kept.</para>
+/// <para>The file is read value by value (<see cref="SettingsFileReader"/>): a value that cannot be read is skipped with a
+/// warning naming its key, the rest is kept, and a copy of the file as it was is kept beside it (<c>settings.json.damaged-…</c>).
+/// A file that cannot be read at all or is not such a JSON object is moved aside to that name with a warning, and the game
+/// starts from the defaults. Nothing of loading or saving throws: a failure is a log line, and the game goes on from its
+/// values in memory. A damaged file is never written over or deleted.</para>
 /// </summary>
 public sealed class JsonFileSettingsStore : MemorySettingsStore
 {
@@ -22,16 +24,20 @@ public sealed class JsonFileSettingsStore : MemorySettingsStore
     private LogService? _log;
     private bool _writeFailed;
 
-    /// <summary>The default file: LocalApplicationData/counting-tower/settings.json.</summary>
-    public static string DefaultPath =>
-        System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "counting-tower", "settings.json");
-
-    /// <param name="path">The file (tests give their own); null for <see cref="DefaultPath"/>.</param>
+    /// <param name="path">The file.</param>
     /// <param name="log">Where warnings go; when null they go to the host that takes this store.</param>
-    public JsonFileSettingsStore(string? path = null, LogService? log = null)
+    public JsonFileSettingsStore(string path, LogService? log = null)
     {
-        Path = System.IO.Path.GetFullPath(path ?? DefaultPath);
         _log = log;
+        try { Path = System.IO.Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException or System.Security.SecurityException)
+        {
+            // A path the system refuses: the game runs from the defaults and keeps nothing.
+            Path = path;
+            NotWriting = "the settings path is not usable";
+            Warn($"Stored settings path '{SettingsFileReader.Shown(Path)}' is not usable ({e.Message}); starting from the defaults, and nothing will be kept");
+            return;
+        }
         Load();
     }
 
@@ -47,6 +53,8 @@ public sealed class JsonFileSettingsStore : MemorySettingsStore
         _log ??= log;
         foreach (var w in _pendingWarnings) _log.Warning(w);
         _pendingWarnings.Clear();
+        foreach (var w in _pendingInfo) _log.Info(w);
+        _pendingInfo.Clear();
     }
 
     private void Warn(string text)
@@ -61,82 +69,96 @@ public sealed class JsonFileSettingsStore : MemorySettingsStore
         if (log != null) log.Error(text); else _pendingWarnings.Add(text);
     }
 
+    /// <summary>A file larger than this is no settings file of ours: it is set aside unread.</summary>
+    public const long MaxFileBytes = 32L * 1024 * 1024;
+
+    /// <summary>Why nothing is written (the path is a folder, or a file that could not be read could not be moved away
+    /// either, so writing would overwrite it); null while writing is allowed.</summary>
+    public string? NotWriting { get; private set; }
+
     private void Load()
     {
         values.Clear();
+        try { LoadFile(); }
+        catch (Exception e)
+        {
+            // Nothing of loading may stop the game: whatever went wrong, it runs from the defaults.
+            values.Clear();
+            SetAside($"could not be read ({e.GetType().Name}: {e.Message})");
+        }
+    }
+
+    private void LoadFile()
+    {
+        if (Directory.Exists(Path))
+        {
+            NotWriting = "the settings path is a folder";
+            Warn($"Stored settings path {Path} is a folder, not a file; starting from the defaults, and nothing will be kept");
+            return;
+        }
         if (!File.Exists(Path)) return;
+        long size = new FileInfo(Path).Length;
+        if (size > MaxFileBytes) { SetAside($"is too large to be a settings file ({size} bytes)"); return; }
         byte[] bytes;
         try { bytes = File.ReadAllBytes(Path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
         {
             SetAside($"could not be read ({e.Message})");
             return;
         }
+        var result = SettingsFileReader.Read(bytes);
+        if (result.failure != null)
+        {
+            SetAside($"is damaged ({result.failure})");
+            return;
+        }
+        foreach (var (_, key, v) in result.values) values[key] = v;
+        if (result.skipped.Count == 0) return;
+        foreach (var w in result.skipped) Warn(w);
+        // The file as it was stays beside the new one, for a grown-up to rescue what could not be read; the live file is
+        // written again at once without the unreadable values.
+        string copy = AsideName();
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file is not a JSON object");
-            foreach (var section in doc.RootElement.EnumerateObject())
-            {
-                if (section.Value.ValueKind != JsonValueKind.Object) { Warn($"Stored settings: section '{section.Name}' skipped"); continue; }
-                foreach (var entry in section.Value.EnumerateObject())
-                {
-                    if (!TryRead(section.Name, entry.Value, out var v))
-                    {
-                        Warn($"Stored settings: value '{entry.Name}' in '{section.Name}' skipped (not readable)");
-                        continue;
-                    }
-                    values[entry.Name] = v;
-                }
-            }
+            File.Copy(Path, copy);
+            Info($"Stored settings file {Path}: {result.skipped.Count} unreadable value(s) skipped; the file as it was is kept at {copy}");
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            values.Clear();
-            SetAside($"is damaged ({e.Message})");
+            Info($"Stored settings file {Path}: {result.skipped.Count} unreadable value(s) skipped; no copy of it could be kept ({e.Message})");
         }
+        dirty = true;
     }
 
-    private static bool TryRead(string section, JsonElement e, out StoredValue v)
+    private void Info(string text)
     {
-        v = default;
-        switch (section)
-        {
-            case "ints":
-                if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int i)) { v = StoredValue.Of(i); return true; }
-                return false;
-            case "floats":
-                if (e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out double d)) { v = StoredValue.Of((float)d); return true; }
-                if (e.ValueKind == JsonValueKind.String)
-                {
-                    switch (e.GetString())
-                    {
-                        case "NaN": v = StoredValue.Of(float.NaN); return true;
-                        case "Infinity": v = StoredValue.Of(float.PositiveInfinity); return true;
-                        case "-Infinity": v = StoredValue.Of(float.NegativeInfinity); return true;
-                    }
-                }
-                return false;
-            case "strings":
-                if (e.ValueKind == JsonValueKind.String) { v = StoredValue.Of(e.GetString() ?? ""); return true; }
-                return false;
-            default:
-                return false;
-        }
+        var log = _log ?? (GameHost.HasCurrent ? GameHost.Current.Log : null);
+        if (log != null) log.Info(text); else _pendingInfo.Add(text);
+    }
+
+    private readonly List<string> _pendingInfo = new();
+
+    private string AsideName()
+    {
+        string aside = Path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        if (File.Exists(aside)) aside += "-" + Guid.NewGuid().ToString("N")[..8];
+        return aside;
     }
 
     private void SetAside(string why)
     {
-        string aside = Path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         try
         {
-            if (File.Exists(aside)) aside += "-" + Guid.NewGuid().ToString("N")[..8];
+            if (!File.Exists(Path)) { Warn($"Stored settings file {Path} {why}; starting from the defaults"); return; }
+            string aside = AsideName();
             File.Move(Path, aside);
             Warn($"Stored settings file {Path} {why}; moved to {aside}; starting from the defaults");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            Warn($"Stored settings file {Path} {why} and could not be moved aside ({e.Message}); starting from the defaults");
+            // It stays where it is, and is not written over: the game keeps its values in memory only.
+            NotWriting = "the damaged file could not be moved aside";
+            Warn($"Stored settings file {Path} {why} and could not be moved aside ({e.Message}); starting from the defaults, and it is left as it is");
         }
     }
 
@@ -178,27 +200,33 @@ public sealed class JsonFileSettingsStore : MemorySettingsStore
 
     protected override void Write()
     {
+        if (NotWriting != null) return;
         if (_writeFailed && Environment.TickCount64 < _retryAfter) { dirty = true; return; }
-        var bytes = Serialize();
-        try
-        {
-            var dir = System.IO.Path.GetDirectoryName(Path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+        if (!Try(() =>
             {
+                var bytes = Serialize();
+                var dir = System.IO.Path.GetDirectoryName(Path);
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                using var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None);
                 fs.Write(bytes, 0, bytes.Length);
                 fs.Flush(flushToDisk: true);
-            }
-            AfterTempWritten?.Invoke();
-            File.Move(TempPath, Path, overwrite: true);
-            _writeFailed = false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            })) return;
+        AfterTempWritten?.Invoke();
+        if (Try(() => File.Move(TempPath, Path, overwrite: true))) _writeFailed = false;
+    }
+
+    private bool Try(Action step)
+    {
+        try { step(); return true; }
+        catch (Exception e)
         {
+            // Whatever stops a write (a full disk, a read-only folder, a path the system refuses), the game goes on
+            // with its values in memory.
             dirty = true; // try again at the next change or save
             if (!_writeFailed) Error($"Stored settings could not be written to {Path}: {e.Message}");
             _writeFailed = true;
             _retryAfter = Environment.TickCount64 + 1000;
+            return false;
         }
     }
 }

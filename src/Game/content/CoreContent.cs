@@ -10,7 +10,6 @@ namespace CountingTower.Content;
 /// </summary>
 public sealed class CoreContent : IContentModule
 {
-    public int Order => 10;
 
     // Template names.
     public const string Dimmer = "core_dimmer";
@@ -235,8 +234,8 @@ public sealed class CoreContent : IContentModule
         if (bossFail) p.sndBossFail = Assets.Clip("snd_prompt_in");
         // "No" after a lost boss level leaves the level through the loading scene, so the child is never left in a
         // finished level; the prompt's own FadedOut loads it.
-        if (noLeavesLevel) { p.targetNo = o; p.messageNo = "FadedOut"; }
-        if (yesLeavesLevel) { p.targetYes = o; p.messageYes = "FadedOut"; }
+        if (noLeavesLevel) { p.targetNo = o; p.messageNo = nameof(scr_confirmPrompt.FadedOut); }
+        if (yesLeavesLevel) { p.targetYes = o; p.messageYes = nameof(scr_confirmPrompt.FadedOut); }
         return o;
     }
 
@@ -254,6 +253,9 @@ public sealed class CoreContent : IContentModule
     private static SceneObject BuildBackButton()
     {
         var b = CornerButton("BackButton", "btn_back", new Vector2(0.2f, 0.8f));
+        // A little smaller than the other corner buttons: the music button hangs under it, beside the question box.
+        float s = PlayContent.BackButtonSize / 2f;
+        b.transform.localScale = new Vector3(s, s, 1f);
         var back = b.sceneObject.AddComponent<scr_buttonBack_temp>();
         back.confirmPrompt = Tpl(PromptLeaveLevel);
         return b.sceneObject;
@@ -343,6 +345,18 @@ public sealed class CoreContent : IContentModule
             var s = MakeSprite("star", "star", new Vector3(x, y, 1), parent, 0.04f + (float)rng.NextDouble() * 0.07f, -1);
             s.color = new Color(1, 1, 0.9f, 0.5f + (float)rng.NextDouble() * 0.5f);
         }
+    }
+
+    /// <summary>
+    /// For a run that starts in another scene than the intro (a developer's start): the run's language holder, made as
+    /// the intro makes it, so that such a run speaks and writes the system's language too.
+    /// </summary>
+    public static void PlaceLanguageHolder()
+    {
+        if (Objects.FindObjectOfType<scr_language>() != null) return;
+        var lang = new SceneObject("Language").AddComponent<scr_language>();
+        lang.language = SystemLanguage();
+        Objects.KeepAcrossScenes(lang.sceneObject);
     }
 
     /// <summary>The brand splash: our mascot falls past three planets onto the moon, then the logo is revealed.</summary>

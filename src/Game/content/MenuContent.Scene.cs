@@ -129,8 +129,7 @@ public sealed partial class MenuContent
         var parallax = camObj.AddComponent<scr_menuParallax>();
 
         // The sky travels with the camera; clouds and hills follow part of its movement.
-        var sky = Sized("sky", "bg_menu_sky", new Vector3(0, 0, 30), camObj.transform, 12f, 21f, SortSky);
-        _ = sky;
+        Sized("sky", "bg_menu_sky", new Vector3(0, 0, 30), camObj.transform, 12f, 21f, SortSky);
         for (int i = 0; i < 6; i++)
         {
             var c = Wide("cloud", i % 2 == 0 ? "cloud_1" : "cloud_2", new Vector3(i % 2 == 0 ? -2.5f : 2.6f, MenuConstants.ReturnHeight + 3 + i * 6.5f, 5), null, 3f + (i % 3) * 0.6f, SortFar);
@@ -175,7 +174,6 @@ public sealed partial class MenuContent
         };
         fsm.defaultState = title;
         MenuExtrasContent.DressMenuScene();
-        _ = sv;
     }
 
     private static scr_parallaxLayer AddLayer(SceneObject o, float speed)
@@ -256,9 +254,8 @@ public sealed partial class MenuContent
     {
         var root = new SceneObject("Title");
         // in the gap between two pairs of leaves, so no leaf lies on the letters
-        var text = MakeText("title_text", GameInfo.Name, new Vector3(0, TitleY, -1), root.transform, 1.6f, SortUi, new Color(0.85f, 0.35f, 0.12f, 1));
+        MakeText("title_text", GameInfo.Name, new Vector3(0, TitleY, -1), root.transform, 1.6f, SortUi, new Color(0.85f, 0.35f, 0.12f, 1));
         MakeText("title_shadow", GameInfo.Name, new Vector3(0.06f, TitleY - 0.06f, -0.9f), root.transform, 1.6f, SortUi - 1, new Color(1f, 1f, 1f, 0.85f));
-        _ = text;
         var play = Button("btn_confirm", "btn_play_up", new Vector3(0, -2.5f, -1), root.transform, 3f, SortUi);
         var anim = play.sceneObject.AddComponent<Animator>();
         anim.AddState(State("show", 0.6f).Scale("", new Keyframe<Vector3>(0, play.transform.localScale * 0.2f), new Keyframe<Vector3>(0.6f, play.transform.localScale)));
@@ -345,8 +342,7 @@ public sealed partial class MenuContent
     private static SceneObject BuildRocket()
     {
         var root = new SceneObject("Rocket");
-        var icon = Wide("icon", "apple", new Vector3(0, 0.2f, -0.3f), root.transform, 1.2f, SortUi - 4);
-        _ = icon;
+        Wide("icon", "apple", new Vector3(0, 0.2f, -0.3f), root.transform, 1.2f, SortUi - 4);
         var tile = new SceneObject("tile");
         tile.transform.SetParent(root.transform, false);
         tile.transform.localPosition = new Vector3(0, 0.2f, -0.2f);
@@ -368,10 +364,10 @@ public sealed partial class MenuContent
         new(0.9f, 0.75f, 0.3f, 1), new(0.95f, 0.5f, 0.55f, 1), new(0.65f, 0.45f, 0.85f, 1), new(0.25f, 0.25f, 0.5f, 1),
     };
 
-    public static scr_floor.FloorLevel LevelRecord(MenuLevelInfo l, bool sv) =>
+    public static scr_floor.FloorLevel LevelRecord(LevelEntry l, bool sv) =>
         new(l.Name(sv), l.template, (int)l.type, Assets.Sprite(l.icon), Assets.Voice(l.voice, true), Assets.Voice(l.voice, false));
 
-    private static SceneObject BuildFloor(MenuFloorInfo info)
+    private static SceneObject BuildFloor(FloorEntry info)
     {
         bool sv = Swedish;
         var o = new SceneObject($"Floor_{info.number:00}");
@@ -409,12 +405,11 @@ public sealed partial class MenuContent
         var root = Sized("Scaffold", "tower_scaffolding", new Vector3(0, FloorHeight / 2, 0), null, FloorWidth, FloorHeight, SortFloor);
         var holder = new SceneObject("ScaffoldRoot");
         root.transform.SetParent(holder.transform, false);
-        var b = Button("btnUnlock", "hammer_big", new Vector3(0, FloorHeight / 2, -0.5f), holder.transform, 2.6f, SortItem + 2);
-        _ = b;
+        Button("btnUnlock", "hammer_big", new Vector3(0, FloorHeight / 2, -0.5f), holder.transform, 2.6f, SortItem + 2);
         return holder;
     }
 
-    private static SceneObject BuildBuiltFloor(MenuFloorInfo info)
+    private static SceneObject BuildBuiltFloor(FloorEntry info)
     {
         var root = new SceneObject("FloorBuilt");
         Sized("room", info.roomSprite, new Vector3(0, FloorHeight / 2, 0), root.transform, FloorWidth, FloorHeight, SortFloor);
@@ -632,10 +627,9 @@ public sealed partial class MenuContent
         var trumpets = new SceneObject("trumpets");
         trumpets.transform.SetParent(root.transform, false);
         trumpets.transform.localPosition = new Vector3(0, 3.6f, -0.1f);
-        var tl = Wide("trumpet_left", "trumpet", new Vector3(-1.9f, 0, 0), trumpets.transform, 1.4f, SortUi + 1);
+        Wide("trumpet_left", "trumpet", new Vector3(-1.9f, 0, 0), trumpets.transform, 1.4f, SortUi + 1);
         var tr = Wide("trumpet_right", "trumpet", new Vector3(1.9f, 0, 0), trumpets.transform, 1.4f, SortUi + 1);
         tr.flipX = true;
-        _ = tl;
         var ta = trumpets.AddComponent<Animator>();
         ta.AddState(State("fanfare", 1f).Scale("", new Keyframe<Vector3>(0, Vector3.One), new Keyframe<Vector3>(0.5f, new Vector3(1.1f, 1.1f, 1)), new Keyframe<Vector3>(1f, Vector3.One)));
 

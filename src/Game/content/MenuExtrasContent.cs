@@ -11,7 +11,6 @@ namespace CountingTower.Content;
 /// </summary>
 public sealed class MenuExtrasContent : IContentModule
 {
-    public int Order => 55;
 
     // Template names.
     public const string Credits = "menu_credits";

@@ -29,11 +29,9 @@ public class StatsAssignment
         for (int k = 0; k < statsBuffer; k++)
         {
             float t = Settings.GetFloat(PlayerDataKeys.StatsTime(account, language, assignmentID, k), 0f);
-            totalTime[k] = float.IsFinite(t) && t > 0f ? t : 0f;
             int n = Settings.GetInt(PlayerDataKeys.StatsAssignments(account, language, assignmentID, k), 0);
-            totalAssignments[k] = Math.Max(0, n);
             int c = Settings.GetInt(PlayerDataKeys.StatsCorrect(account, language, assignmentID, k), 0);
-            totalCorrectAnswers[k] = Math.Clamp(c, 0, totalAssignments[k]);
+            (totalTime[k], totalAssignments[k], totalCorrectAnswers[k]) = Held(t, n, c);
         }
         totalPlays = Math.Max(0, Settings.GetInt(PlayerDataKeys.StatsPlays(account, language, assignmentID), 0));
     }
@@ -50,9 +48,25 @@ public class StatsAssignment
         Settings.SetInt(PlayerDataKeys.StatsPlays(account, language, assignmentID), totalPlays);
     }
 
-    /// <summary>Puts a new run into slot 0; the older runs move down and the oldest of three is dropped.</summary>
+    /// <summary>The most exercises one challenge run is taken to hold, and its longest time in seconds.</summary>
+    public const int MaxRunExercises = 1000;
+    public const float MaxRunSeconds = 24 * 3600;
+
+    /// <summary>
+    /// A run held to its range: the time 0 to <see cref="MaxRunSeconds"/> (a time that is not a finite number gives 0); exercises 0 to
+    /// <see cref="MaxRunExercises"/>; correct answers 0 to the exercises.
+    /// </summary>
+    public static (float time, int exercises, int correct) Held(float time, int exercises, int correct)
+    {
+        float t = float.IsFinite(time) && time > 0f ? Math.Min(time, MaxRunSeconds) : 0f;
+        int n = Math.Clamp(exercises, 0, MaxRunExercises);
+        return (t, n, Math.Clamp(correct, 0, n));
+    }
+
+    /// <summary>Puts a new run into slot 0, held to its range; the older runs move down and the oldest of three is dropped.</summary>
     public void AddStats(float time, int assignments, int correct)
     {
+        (time, assignments, correct) = Held(time, assignments, correct);
         for (int k = statsBuffer - 1; k > 0; k--)
         {
             totalTime[k] = totalTime[k - 1];
@@ -62,7 +76,7 @@ public class StatsAssignment
         totalTime[0] = time;
         totalAssignments[0] = assignments;
         totalCorrectAnswers[0] = correct;
-        totalPlays++;
+        if (totalPlays < int.MaxValue) totalPlays++;
     }
 
     public AvarageStats GetAvarageStats()

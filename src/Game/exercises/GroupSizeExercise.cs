@@ -95,7 +95,7 @@ public abstract class GroupSizeExercise : GuardedLeaveExercise
             Tween.ScaleTo(currentConfirmButton!.sceneObject, new TweenArgs { scale = Vector3.One, time = 1f, delay = buttonDelay, ease = EaseType.easeOutBack });
         // The end of the entrance is timed on the exercise itself, so it comes even when the confirm button is
         // pressed and hidden before its own entrance tween ends.
-        Delay.AddDelay(sceneObject, "TransitionOnDone", buttonDelay + 1f);
+        Delay.AddDelay(sceneObject, nameof(TransitionOnDone), buttonDelay + 1f);
         base.TransitionOn();
     }
 
@@ -139,6 +139,10 @@ public abstract class GroupSizeExercise : GuardedLeaveExercise
         base.FinishedReadingQuestion();
     }
 
+    /// <summary>
+    /// The whole spoken question, in both languages. The groups wait for it: an answer taken during the intro would let
+    /// the question, still queued behind the intro, be spoken over the next exercise's question.
+    /// </summary>
     protected override float GetQuestionVoiceTime() => Spoken().VoiceTime;
 
     /// <summary>Judges the picked group (the argument is not used).</summary>

@@ -67,7 +67,8 @@ public class scr_rewardScreen : Component
         textTime = Text("txt-TimeNR");
         textName = Text("txt-name");
 
-        int total = Settings.HasKey("kx31-totalLevels") ? Settings.GetInt("kx31-totalLevels", assignmentsDone) : assignmentsDone;
+        int total = PendingResult.TotalExercises(assignmentsDone);
+        total = Math.Clamp(total, 0, StatsAssignment.MaxRunExercises);
         if (textAssignments != null) textAssignments.text = assignmentsDone.ToString(CultureInfo.InvariantCulture) + " / " + total.ToString(CultureInfo.InvariantCulture);
         if (textCorrect != null) textCorrect.text = correctRatio.ToString("0", CultureInfo.CurrentCulture) + "%";
         if (textTime != null) textTime.text = timePerAssignment.ToString("0.0", CultureInfo.CurrentCulture) + "s.";
@@ -77,11 +78,11 @@ public class scr_rewardScreen : Component
         if (btnHome != null) { btnHome.ButtonPressedEvent += HomeButtonPressed; btnHome.Enabled = false; }
         if (btnReplay != null) { btnReplay.ButtonPressedEvent += ButtonReplayPressed; btnReplay.Enabled = false; }
 
-        isBossLevel = MenuSettings.IsBoss();
+        isBossLevel = LevelChoice.IsBoss;
         if (textName != null) textName.text = isBossLevel ? "" : RVhelper.WrapText(levelName ?? "", 30);
         starRank = RankOf(gainedRank);
 
-        playedFloor = MenuSettings.SelectedFloor(scr_unlockables.FloorCount);
+        playedFloor = LevelChoice.SelectedFloor(scr_unlockables.FloorCount);
         if (isBossLevel)
         {
             unlockedNewFloor = playedFloor > 0 && scr_unlockables.Instance.CurrentUnlockedFloor() + 1 == playedFloor;
@@ -96,7 +97,7 @@ public class scr_rewardScreen : Component
             if (textName != null && textName.text.Length == 0) LayOut(namelessLayout);
             int count = tower != null && tower.CurrentFloors.Length >= playedFloor && tower.CurrentFloors[playedFloor - 1].Alive()
                 ? tower.CurrentFloors[playedFloor - 1].GetLevels().Length : scr_unlockables.SlotsPerFloor;
-            int level = MenuSettings.SelectedLevel(count);
+            int level = LevelChoice.SelectedLevel(count);
             if (level >= 0)
             {
                 int slot = scr_unlockables.LevelSlot(playedFloor, level);
@@ -132,16 +133,16 @@ public class scr_rewardScreen : Component
             Tween.ScaleTo(child.sceneObject, new TweenArgs { scale = scale, time = 0.6f, delay = 3.75f + r, ease = EaseType.easeOutBack });
             _ = own;
         }
-        Delay.AddDelay(sceneObject, "TransitionOnDone", 4.36f);
+        Delay.AddDelay(sceneObject, nameof(TransitionOnDone), 4.36f);
     }
 
     public void TransitionOnDone()
     {
         if (!isBossLevel)
         {
-            if (starRank >= Star.Bronze) Delay.AddDelay(sceneObject, "PlayUnlockAnimation", Star.Bronze, 1f);
-            if (starRank >= Star.Silver) { Delay.AddDelay(sceneObject, "PlayUnlockAnimation", Star.Silver, 1.4f); trumpets?.Play("fanfare"); }
-            if (starRank >= Star.Gold) Delay.AddDelay(sceneObject, "PlayUnlockAnimation", Star.Gold, 1.8f);
+            if (starRank >= Star.Bronze) Delay.AddDelay(sceneObject, nameof(PlayUnlockAnimation), Star.Bronze, 1f);
+            if (starRank >= Star.Silver) { Delay.AddDelay(sceneObject, nameof(PlayUnlockAnimation), Star.Silver, 1.4f); trumpets?.Play("fanfare"); }
+            if (starRank >= Star.Gold) Delay.AddDelay(sceneObject, nameof(PlayUnlockAnimation), Star.Gold, 1.8f);
         }
         if (btnHome != null) btnHome.Enabled = true;
         if (btnReplay != null) btnReplay.Enabled = true;
@@ -180,7 +181,7 @@ public class scr_rewardScreen : Component
         if (playedFloor > 0) scr_menuMusic.Instance?.PressedFloor(playedFloor, true);
         foreach (var child in transform.children.ToArray())
             Tween.ScaleTo(child.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.6f, delay = GameRandom.Range(0f, 0.15f), ease = EaseType.easeInBack });
-        Delay.AddDelay(sceneObject, "TransitionOffDone", 0.75f);
+        Delay.AddDelay(sceneObject, nameof(TransitionOffDone), 0.75f);
     }
 
     public void TransitionOffDone()
@@ -193,7 +194,7 @@ public class scr_rewardScreen : Component
             Tween.MoveTo(cam.sceneObject, new TweenArgs
             {
                 y = y, speed = 50f, ease = EaseType.easeInOutSine,
-                onComplete = "ReturnMenuControl", onCompleteTarget = sceneObject,
+                onComplete = nameof(ReturnMenuControl), onCompleteTarget = sceneObject,
             });
             return;
         }
@@ -207,7 +208,7 @@ public class scr_rewardScreen : Component
 
     public void ReturnMenuControl()
     {
-        if (tower.Alive()) Messages.Send(tower!.sceneObject, "ReturnFromRewardScreen", unlockedNewFloor, true);
+        if (tower.Alive()) Messages.Send(tower!.sceneObject, nameof(scr_screenTower.ReturnFromRewardScreen), unlockedNewFloor, true);
         Objects.Destroy(sceneObject);
     }
 

@@ -307,7 +307,7 @@ public class scr_screenStats : scr_fsmBaseState
         var left = scr_screenPositions.GetPosition(AnchorPoint.MiddleLeft, true);
         Tween.MoveFrom(uiParent, new TweenArgs
         {
-            x = left.X - 5, time = 0.8f, ease = EaseType.easeOutSine, onComplete = "UiTransitionedIn", onCompleteTarget = sceneObject,
+            x = left.X - 5, time = 0.8f, ease = EaseType.easeOutSine, onComplete = nameof(UiTransitionedIn), onCompleteTarget = sceneObject,
         });
     }
 
@@ -439,7 +439,7 @@ public class scr_screenStats : scr_fsmBaseState
         var left = scr_screenPositions.GetPosition(AnchorPoint.MiddleLeft, true);
         Tween.MoveTo(uiParent!, new TweenArgs
         {
-            x = left.X - 5, time = 0.8f, ease = EaseType.easeOutSine, onComplete = "DoSort", onCompleteTarget = sceneObject,
+            x = left.X - 5, time = 0.8f, ease = EaseType.easeOutSine, onComplete = nameof(DoSort), onCompleteTarget = sceneObject,
         });
     }
 
@@ -475,11 +475,11 @@ public class scr_screenStats : scr_fsmBaseState
         if (currentBtnSort.Alive())
             Tween.MoveTo(currentBtnSort!.sceneObject, new TweenArgs
             {
-                x = m.X + 5, time = 0.4f, delay = 0.4f, ease = EaseType.easeInSine, onComplete = "FinishedTransitionOff", onCompleteTarget = sceneObject,
+                x = m.X + 5, time = 0.4f, delay = 0.4f, ease = EaseType.easeInSine, onComplete = nameof(FinishedTransitionOff), onCompleteTarget = sceneObject,
             });
         else
             // Without a sort button nothing would report the end of the slide-out: the screen ends it itself.
-            Delay.AddDelay(sceneObject, "FinishedTransitionOff", 0.8f);
+            Delay.AddDelay(sceneObject, nameof(FinishedTransitionOff), 0.8f);
         if (currentFader.Alive()) currentFader!.StartFade(0.8f, ClearColor, EaseType.easeOutSine, true);
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using CountingTower.Engine;
 using CountingTower.Content;
 using CountingTower.Exercises;
@@ -85,6 +86,30 @@ public class scr_assignmentCountShapesPlayTests
         Assert.Equal(1, rig.offFinished);
         Assert.False(a.Alive());
         Assert.All(a.Shapes, s => Assert.False(s.Alive()));
+    }
+
+    [Fact]
+    public void Without_shape_families_the_child_counts_plain_shapes_and_the_question_still_works()
+    {
+        using var rig = new CountRig(4);
+        rig.Pictures(Pics);
+        rig.host.MakeCurrent();
+        var t = rig.host.Resources.Load<Template>(ExercisesCountContent.ShapeTemplates[0])!;
+        var a = Objects.Instantiate(t, Vector3.Zero, Quaternion.Identity).GetComponent<scr_assignmentCountShapes>()!;
+        a.countShapes = Array.Empty<CountShape>();
+        a.onTransitionOffFinished += _ => rig.offFinished++;
+        a.Initialize(rig.handler, false, false);
+        a.GenerateQuestion();
+        a.TransitionOn();
+        Assert.Contains(rig.host.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.StartsWith("Count shapes: no shape families"));
+        Assert.Equal(a.CurrentAnswer, a.Shapes.Count);
+        Assert.All(a.Shapes, s => Assert.NotNull(s.GetComponent<SpriteRenderer>()!.sprite));
+        rig.host.RunFor(0.6f);
+        rig.TapWhenLive(rig.NumberButton(a.CurrentInput, a.CurrentAnswer));
+        rig.TapWhenLive(a.CurrentConfirmButton!);
+        rig.host.RunFor(2f);
+        Assert.True(a.IsAnsweredCorrect);
+        Assert.Equal(1, rig.offFinished);
     }
 
     [Fact]

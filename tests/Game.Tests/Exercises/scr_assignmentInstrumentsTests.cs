@@ -36,6 +36,24 @@ public class scr_assignmentInstrumentsTests
     }
 
     [Fact]
+    public void The_closed_case_flies_away_fast_at_first_and_slows_towards_its_end()
+    {
+        using var host = DragPlaceKit.BareHost(3);
+        var e = DragPlaceKit.Start<scr_assignmentInstruments>(host, "instruments/guitar");
+        DragPlaceKit.Ready(host, e);
+        var box = e.Case!;
+        float from = box.transform.position.Y;
+        e.RemoveCase();
+        float to = scr_screenPositions.GetPosition(AnchorPoint.UpperCenter, true).Y + 15f;
+        host.RunFor(0.2f);
+        // A quarter of the 0.8 s flight: an ease-out covers sin(pi/8), about 38 %, of the way; an ease-in under 8 %.
+        float share = (box.transform.position.Y - from) / (to - from);
+        Assert.InRange(share, 0.3f, 0.45f);
+        host.RunFor(0.7f);
+        Assert.Equal(to, box.transform.position.Y, 2);
+    }
+
+    [Fact]
     public void An_instrument_in_the_case_can_be_taken_out_again_even_while_it_still_glides_in()
     {
         using var host = DragPlaceKit.BareHost(1);
@@ -113,6 +131,6 @@ public class scr_assignmentInstrumentsTests
     }
 
     [Theory]
-    [InlineData(ExercisesInstruments.Instruments, 7)]
+    [InlineData("Floor_07_level-01 instruments", 7)]
     public void The_level_joins_its_floor_boss(string level, int floor) => BossJoin.AssertJoins(level, floor);
 }

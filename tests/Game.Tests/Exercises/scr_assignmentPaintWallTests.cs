@@ -48,6 +48,44 @@ public class scr_assignmentPaintWallTests
         }
     }
 
+    [Theory]
+    [InlineData("paint/one_wall", 1)]
+    [InlineData("paint/two_walls", 2)]
+    public void After_a_wrong_answer_ending_in_a_distractor_stroke_the_hint_shows_the_walls_own_colour(string template, int wallCount)
+    {
+        for (int seed = 0; seed < 6; seed++)
+        {
+            using var host = DragPlaceKit.BareHost(seed);
+            var e = DragPlaceKit.Start<scr_assignmentPaintWall>(host, template);
+            DragPlaceKit.Ready(host, e);
+            var distractor = e.Cans.First(c => c.id == -1);
+            var hint = Layer(e, 0).sprite;
+            // Wall one: its own can first, the distractor last; the other wall with its own can.
+            for (int w = 0; w < wallCount; w++)
+            {
+                var own = e.Cans.Single(c => c.id == w);
+                var cans = w == 0 ? new[] { own, distractor } : new[] { own, own };
+                foreach (var can in cans)
+                {
+                    host.RunUntil(() => can.CanBeDragged && can.CurrentBrush == null, 3f, "the can");
+                    host.DragWorld(can.transform.position, e.Wall(w)!.transform.position);
+                }
+            }
+            Assert.Equal(distractor.color, Layer(e, 0).color);
+            host.RunUntil(() => e.CurrentConfirmButton.Alive() && e.CurrentConfirmButton!.Enabled, 5f, "the confirm button");
+            host.TapWorld(e.CurrentConfirmButton!.transform.position);
+            host.RunUntil(() => e.Cans.All(c => c.CanBeDragged), 10f, "the retry");
+            Assert.False(e.IsTransitioningOff());
+            for (int w = 0; w < wallCount; w++)
+            {
+                var layer = Layer(e, w);
+                Assert.Equal(e.Cans.Single(c => c.id == w).color, layer.color);
+                Assert.Equal(-1, e.WallProgress(w));
+            }
+            Assert.Same(hint, Layer(e, 0).sprite);
+        }
+    }
+
     [Fact]
     public void A_brush_dragged_onto_a_wall_paints_one_stroke_and_a_full_wall_takes_no_more()
     {
@@ -148,8 +186,8 @@ public class scr_assignmentPaintWallTests
     }
 
     [Theory]
-    [InlineData(ExercisesPaintWall.OneWall, 6)]
-    [InlineData(ExercisesPaintWall.TwoWalls, 8)]
+    [InlineData("Floor_06_level-04 paint", 6)]
+    [InlineData("Floor_08_level-03 two walls", 8)]
     public void A_child_paints_through_the_practice_to_the_countdown(string level, int floor)
     {
         using var f = new PlayFixture(level, floor);
@@ -174,7 +212,7 @@ public class scr_assignmentPaintWallTests
     }
 
     [Theory]
-    [InlineData(ExercisesPaintWall.OneWall, 6)]
-    [InlineData(ExercisesPaintWall.TwoWalls, 8)]
+    [InlineData("Floor_06_level-04 paint", 6)]
+    [InlineData("Floor_08_level-03 two walls", 8)]
     public void The_level_joins_its_floor_boss(string level, int floor) => BossJoin.AssertJoins(level, floor);
 }

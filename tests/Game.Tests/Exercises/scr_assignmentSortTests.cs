@@ -100,7 +100,36 @@ public class scr_assignmentSortTests
         Assert.Equal(ExercisesSort.PracticeCount, answered);
     }
 
+    [Fact]
+    public void The_challenge_stores_the_time_spent_sorting()
+    {
+        using var f = new PlayFixture(ExercisesSort.Sorting, 7, startChallenge: 1);
+        var h = f.Handler!;
+        f.RunUntil(() => h.InTestMode, 15f, "the challenge");
+        int sorted = 0;
+        while (!h.HasCompletedChallenge && sorted < 3)
+        {
+            scr_assignmentSort? e = null;
+            f.RunUntil(() => h.HasCompletedChallenge || ((e = f.Live<scr_assignmentSort>()) != null && !e.IsTransitioning()), 15f, "a question");
+            if (h.HasCompletedChallenge) break;
+            Assert.True(e!.ShouldTakeTime());                       // the clock runs while the child sorts
+            foreach (var o in e.SortObjects)
+                f.Host.DragWorld(o.transform.position, BoxOf(e, o.GetID()).transform.position + new Vector3(0f, 0.2f, 0f));
+            int done = h.TotalTestAssignmentsDone;
+            f.Confirm(e);
+            f.RunUntil(() => h.TotalTestAssignmentsDone > done || h.HasCompletedChallenge, 10f, "the answer to count");
+            Assert.False(e.ShouldTakeTime());                      // and stops when it leaves
+            sorted++;
+        }
+        f.RunUntil(() => h.HasCompletedChallenge, 90f, "the end of the challenge");
+        var s = f.Host.Settings;
+        Assert.True(s.GetInt(StoredKeys.Done) >= 1);
+        float timer = s.GetFloat(StoredKeys.Timer);
+        Assert.True(timer > 0.5f, $"the challenge stored {timer} s of sorting");
+        Assert.Equal(timer / s.GetInt(StoredKeys.Done), s.GetFloat(StoredKeys.TimePer), 3);
+    }
+
     [Theory]
-    [InlineData(ExercisesSort.Sorting, 7)]
+    [InlineData("Floor_07_level-04 sorting", 7)]
     public void The_level_joins_its_floor_boss(string level, int floor) => BossJoin.AssertJoins(level, floor);
 }

@@ -86,7 +86,7 @@ public class RoadsTests
         GoHome(rig);
         rig.WaitIdle();
         Assert.Null(rig.Card);
-        Assert.Equal(0, Settings.GetInt(scr_gameHandler.KeyPending));
+        Assert.Equal(0, Settings.GetInt(StoredKeys.Pending));
         Assert.Equal(-1, Settings.GetInt(PlayerDataKeys.Star("01", 0), -1));
 
         // The same level again: from its practice, to its gold.
@@ -120,8 +120,8 @@ public class RoadsTests
         rig.Tap(rig.Card!.ReplayButton!);
 
         h = InGame(rig);
-        Assert.Equal(held ? 1 : 0, Settings.GetInt(LevelChoiceKeys.StartChallenge));
-        Assert.Equal(MenuFloors.All[0].levels[2].template, Settings.GetString(LevelChoiceKeys.SelectedLevelName));
+        Assert.Equal(held ? 1 : 0, Settings.GetInt(StoredKeys.StartChallenge));
+        Assert.Equal(MenuFloors.All[0].levels[2].template, Settings.GetString(StoredKeys.SelectedLevelName));
         if (!held) Child.PlayPractice(rig.host, h);
         Assert.Equal(h.totalTestAssigmnets, Child.PlayChallenge(rig.host, h).Count);
         BackAtTower(rig);
@@ -131,13 +131,55 @@ public class RoadsTests
     }
 
     [Fact]
+    public void Music_muted_on_the_title_stays_muted_in_a_level_and_muted_in_a_level_stays_muted_in_the_menu()
+    {
+        using var rig = new MenuRig(before: h => MenuRig.Profile(h, 1, "Ada", (0, 3), (1, 1)));
+        rig.LoadMenu();
+        rig.WaitForState<scr_screenStart>();
+        rig.host.RunFor(0.6f);
+        var menuMute = Objects.FindObjectOfType<scr_muteButton>()!;
+        rig.Tap(menuMute);
+        Assert.True(menuMute.IsMuted);
+        Assert.All(scr_menuMusic.Instance!.musicList, p => Assert.True(p.mute));
+        rig.Tap(((scr_screenStart)rig.State!).PlayButton!);
+        rig.WaitForState<scr_screenAccount>(5);
+        rig.host.RunFor(1.2f);
+        rig.Tap(((scr_screenAccount)rig.State!).Row(1)!);
+        rig.WaitForState<scr_screenTower>(5);
+        rig.host.RunUntil(() => rig.Tower!.CanDrag, 15, "tower idle");
+
+        rig.Tap(OpenPrompt(rig, 1).tiles[0]);
+        InGame(rig);
+        var music = scr_gameMusic.Instance!.GetComponent<AudioSource>()!;
+        var gameMute = Objects.FindObjectOfType<scr_muteButton>()!;
+        Assert.Same(scr_gameMusic.Instance, gameMute.gameMusic);
+        Assert.True(gameMute.IsMuted);
+        Assert.True(music.isPlaying && music.mute, "the level's music plays aloud although the music was muted on the title");
+        Assert.Equal(0f, music.effectiveVolume);
+
+        // Music on in the level, then off again: the level's music follows, and so does the stored flag.
+        rig.Tap(gameMute);
+        Assert.False(music.mute);
+        Assert.Equal(0, Settings.GetInt(PlayerDataKeys.Muted, -1));
+        rig.host.RunFor(0.5f);
+        rig.Tap(gameMute);
+        Assert.True(music.mute);
+        Assert.Equal(1, Settings.GetInt(PlayerDataKeys.Muted, -1));
+
+        GoHome(rig);
+        menuMute = Objects.FindObjectOfType<scr_muteButton>()!;
+        Assert.True(menuMute.IsMuted);
+        Assert.All(scr_menuMusic.Instance!.musicList, p => Assert.True(p.mute));
+    }
+
+    [Fact]
     public void A_child_holds_a_played_tile_and_goes_straight_into_its_challenge()
     {
         using var rig = TowerWithFloorOne(playedStars: new[] { 1 });
         var sel = OpenPrompt(rig, 1);
         rig.Hold(sel.tiles[0].sceneObject, 3.5f);
         var h = InGame(rig);
-        Assert.Equal(1, Settings.GetInt(LevelChoiceKeys.StartChallenge));
+        Assert.Equal(1, Settings.GetInt(StoredKeys.StartChallenge));
         Child.PlayChallenge(rig.host, h);
         BackAtTower(rig);
         Wait(rig, () => rig.Card != null, 10, "the card");
@@ -174,7 +216,7 @@ public class RoadsTests
             rig.WaitIdle();
             Assert.Null(rig.Card);
             Assert.Equal(0, Settings.GetInt(PlayerDataKeys.Boss("01", 0)));
-            Assert.Equal(0, Settings.GetInt(scr_gameHandler.KeyPending));
+            Assert.Equal(0, Settings.GetInt(StoredKeys.Pending));
             // The boss can be tried again from the prompt.
             sel = OpenPrompt(rig, 1);
             Wait(rig, () => sel.BossButton?.Enabled == true, 10, "the boss tile again");

@@ -119,7 +119,7 @@ public class RewardCardTests
     [Fact]
     public void A_boss_result_takes_its_icon_from_the_boss_even_when_the_stored_level_is_out_of_range()
     {
-        using var rig = Back(1, 0, 0, boss: true, more: () => Settings.SetInt(LevelChoiceKeys.SelectedLevel, 5));
+        using var rig = Back(1, 0, 0, boss: true, more: () => Settings.SetInt(StoredKeys.SelectedLevel, 5));
         var boss = rig.Floor(1).bossLevel;
         Assert.Same(boss.levelIcon, rig.Card!.transform.Find("tile-01/spr_tile/icon")!.sceneObject.GetComponent<SpriteRenderer>()!.sprite);
         rig.host.RunFor(1.6f);
@@ -155,14 +155,14 @@ public class RewardCardTests
     [Fact]
     public void Replay_goes_straight_back_into_the_same_level()
     {
-        using var rig = Back(1, 2, 1, more: () => { Settings.SetInt(LevelChoiceKeys.StartChallenge, 1); Settings.SetString(LevelChoiceKeys.SelectedLevelName, "Floor_01_level-03 same"); });
+        using var rig = Back(1, 2, 1, more: () => { Settings.SetInt(StoredKeys.StartChallenge, 1); Settings.SetString(StoredKeys.SelectedLevelName, "Floor_01_level-03 same"); });
         rig.host.RunUntil(() => rig.Card!.ReplayButton!.Enabled, 8);
         rig.host.RunFor(0.5f);
         rig.Tap(rig.Card!.ReplayButton!);
         rig.host.RunUntil(() => rig.host.Scenes.activeSceneName == "s_game", 5);
-        Assert.Equal(1, Settings.GetInt(LevelChoiceKeys.StartChallenge));
-        Assert.Equal(2, Settings.GetInt(LevelChoiceKeys.SelectedLevel));
-        Assert.Equal("Floor_01_level-03 same", Settings.GetString(LevelChoiceKeys.SelectedLevelName));
+        Assert.Equal(1, Settings.GetInt(StoredKeys.StartChallenge));
+        Assert.Equal(2, Settings.GetInt(StoredKeys.SelectedLevel));
+        Assert.Equal("Floor_01_level-03 same", Settings.GetString(StoredKeys.SelectedLevelName));
     }
 
     [Fact]

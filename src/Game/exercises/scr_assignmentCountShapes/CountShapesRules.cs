@@ -5,7 +5,7 @@ namespace CountingTower.Exercises;
 /// <summary>One question of the shape count: which family is counted, which one mixes in, which sprites, and the order.</summary>
 public sealed class ShapeQuestion
 {
-    /// <summary>The family the child counts (its index in the families).</summary>
+    /// <summary>The family the child counts (its index in the families), or −1 when there are no families.</summary>
     public int countedFamily;
     /// <summary>The family mixed in, or −1 when there is none to mix in.</summary>
     public int otherFamily = -1;
@@ -32,6 +32,13 @@ public static class CountShapesRules
         var q = new ShapeQuestion();
         int families = spritesPerFamily.Length;
         int counted = correctShapeIndex;
+        if (families == 0)
+        {
+            warn?.Invoke($"Count shapes: no shape families; showing {Math.Max(0, n)} plain shapes to count");
+            q.countedFamily = -1;
+            q.isCounted = Enumerable.Repeat(true, Math.Max(0, n)).ToArray();
+            return q;
+        }
         if (counted < 0 || counted >= families)
         {
             warn?.Invoke($"Count shapes: counted family {correctShapeIndex} does not exist among {families}; counting family 0");

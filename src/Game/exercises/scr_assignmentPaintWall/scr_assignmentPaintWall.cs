@@ -37,6 +37,8 @@ public class scr_assignmentPaintWall : scr_baseAssignment
     /// <summary>What each wall's paint layer shows before its first stroke (the hint of its colour), to bring back at a retry.</summary>
     private readonly Sprite?[] paintLayerStart = new Sprite?[2];
     private readonly Vector3?[] paintLayerScale = new Vector3?[2];
+    /// <summary>Each wall's own colour (that of its can): the hint at a retry shows it whatever can painted last.</summary>
+    private readonly Color?[] paintLayerColour = new Color?[2];
     private bool reportedEnd;
 
     public IReadOnlyList<scr_paintObject> Cans => paint;
@@ -119,7 +121,7 @@ public class scr_assignmentPaintWall : scr_baseAssignment
         for (int i = 0; i < paint.Count; i++)
         {
             paint[i].DisableDragging();
-            Delay.AddDelay(sceneObject, "AnimateCan", i, i * 0.5f);
+            Delay.AddDelay(sceneObject, nameof(AnimateCan), i, i * 0.5f);
         }
         base.GenerateQuestion();
     }
@@ -138,6 +140,7 @@ public class scr_assignmentPaintWall : scr_baseAssignment
         var layer = PaintLayer(index);
         if (layer == null) return;
         layer.color = c;
+        paintLayerColour[index] = c;
         paintLayerStart[index] = layer.sprite;
         paintLayerScale[index] = layer.transform.localScale;
     }
@@ -176,7 +179,7 @@ public class scr_assignmentPaintWall : scr_baseAssignment
             Tween.ScaleFrom(questionTextMesh!.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.4f, delay = 0.7f, ease = EaseType.easeOutBack });
         if (currentConfirmButton.Alive())
             Tween.ScaleFrom(currentConfirmButton!.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.4f, delay = 0.9f, ease = EaseType.easeOutBack });
-        Delay.AddDelay(sceneObject, "TransitionOnDone", 1.3f);
+        Delay.AddDelay(sceneObject, nameof(TransitionOnDone), 1.3f);
     }
 
     protected override void FinishedReadingQuestion()
@@ -284,7 +287,12 @@ public class scr_assignmentPaintWall : scr_baseAssignment
             wallsProgress[w] = -1;
             // Back to the hint of the wall's colour, so the child still sees which can belongs where.
             var layer = PaintLayer(w);
-            if (layer != null) layer.sprite = paintLayerStart[w];
+            if (layer != null)
+            {
+                layer.sprite = paintLayerStart[w];
+                // The last stroke may have come from another can; the hint points to this wall's own.
+                if (paintLayerColour[w] is Color own) layer.color = own;
+            }
         }
         base.ResetAssignment();
     }
@@ -312,7 +320,7 @@ public class scr_assignmentPaintWall : scr_baseAssignment
                 paint[i].DisableDragging();
                 Tween.ScaleTo(paint[i].sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.3f, delay = i * 0.1f + 0.2f, ease = EaseType.easeInBack });
             }
-            Delay.AddDelay(sceneObject, "TransitionOffDone", 0.4f * n + 0.2f);
+            Delay.AddDelay(sceneObject, nameof(TransitionOffDone), 0.4f * n + 0.2f);
         }
         else
         {
@@ -333,7 +341,7 @@ public class scr_assignmentPaintWall : scr_baseAssignment
                 bool own = id == 0 || (id == 1 && walls[1].Alive());
                 Tween.ScaleTo(paint[i].sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.4f, delay = own ? 1.3f : 0.31f, ease = EaseType.easeInBack });
             }
-            Delay.AddDelay(sceneObject, "TransitionOffDone", 1.8f);
+            Delay.AddDelay(sceneObject, nameof(TransitionOffDone), 1.8f);
         }
         if (questionTextMesh.Alive())
             Tween.ScaleTo(questionTextMesh!.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.3f, ease = EaseType.easeInBack });

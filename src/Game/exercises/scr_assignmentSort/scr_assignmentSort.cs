@@ -15,6 +15,7 @@ public class scr_assignmentSort : scr_baseAssignment
     internal List<scr_sortObject> sortObjects = new();
     internal List<scr_sortObject?> sortOrder = new();
     private bool reportedEnd;
+    private bool canSort;
 
     public IReadOnlyList<scr_sortObject> SortObjects => sortObjects;
     public IReadOnlyList<scr_sortObject?> SortOrder => sortOrder;
@@ -53,7 +54,7 @@ public class scr_assignmentSort : scr_baseAssignment
             o.DisableDragging();
             o.transform.localScale = Vector3.Zero;
             var args = new TweenArgs { scale = Vector3.One, time = 0.4f, delay = GameRandom.Range(0f, 0.2f), ease = EaseType.easeOutBack };
-            if (i == sortObjects.Count - 1) { args.onComplete = "TransitionOnDone"; args.onCompleteTarget = sceneObject; }
+            if (i == sortObjects.Count - 1) { args.onComplete = nameof(TransitionOnDone); args.onCompleteTarget = sceneObject; }
             Tween.ScaleTo(o.sceneObject, args);
         }
         CreateConfirmButton();
@@ -73,7 +74,14 @@ public class scr_assignmentSort : scr_baseAssignment
             if (anim != null) { anim.Enabled = true; anim.Play("show"); }
         }
         foreach (var o in sortObjects) if (o.Alive()) o.EnableDragging();
+        canSort = true;
     }
+
+    /// <summary>
+    /// This exercise never reports a choice to the base, yet it can be answered from the end of its entry: the answer
+    /// clock runs from then until it leaves, as it does for the other exercises while they can be answered.
+    /// </summary>
+    public override bool ShouldTakeTime() => canSort && !isTransitioningOn && !isTransitioningOff;
 
     public void ChangeSortOrder(scr_sortObject onTop)
     {
@@ -105,6 +113,7 @@ public class scr_assignmentSort : scr_baseAssignment
     public override void TransitionOff()
     {
         base.TransitionOff();
+        canSort = false;
         HideConfirmButton();
         for (int i = 0; i < sortObjects.Count; i++)
         {
@@ -112,7 +121,7 @@ public class scr_assignmentSort : scr_baseAssignment
             if (!o.Alive()) continue;
             o.DisableDragging();
             var args = new TweenArgs { scale = Vector3.Zero, time = 0.3f, delay = GameRandom.Range(0f, 0.2f), ease = EaseType.easeInBack };
-            if (i == sortObjects.Count - 1) { args.onComplete = "TransitionOffDone"; args.onCompleteTarget = sceneObject; }
+            if (i == sortObjects.Count - 1) { args.onComplete = nameof(TransitionOffDone); args.onCompleteTarget = sceneObject; }
             Tween.ScaleTo(o.sceneObject, args);
         }
         if (questionTextMesh.Alive())
