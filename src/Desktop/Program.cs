@@ -90,6 +90,8 @@ public static class Program
             DemoScene.Register(host);
             var start = sceneName ?? (host.Scenes.IsRegistered(StartScene) ? StartScene : DemoSceneName);
             if (!host.Scenes.IsRegistered(start)) { log.Error($"Scene '{start}' is not registered; showing the demo"); start = DemoSceneName; }
+            // the intro sets the run's language; a run started in another scene takes the system's too
+            if (start != StartScene) CoreContent.PlaceLanguageHolder();
             log.Info($"Starting scene {start}");
             host.Scenes.LoadNow(start);
             int code = DesktopRunner.Run(host, platform, options);

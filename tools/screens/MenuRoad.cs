@@ -1,5 +1,4 @@
 using CountingTower.Data;
-using CountingTower.Menu;
 
 namespace CountingTower.Tools.Screens;
 
@@ -37,9 +36,9 @@ public static class MenuRoad
     /// <summary>A finished challenge waiting for its reward card, as a level's game handler leaves it.</summary>
     private static void Pending(Shot s, int floor, int level, int rank, bool boss = false, int correct = 9, int done = 10, float time = 42f)
     {
-        s.ints[LevelChoiceKeys.IsBoss] = boss ? 1 : 0;
-        s.ints[LevelChoiceKeys.SelectedFloor] = floor;
-        if (!boss) s.ints[LevelChoiceKeys.SelectedLevel] = level;
+        s.ints[LevelChoiceKey.IsBoss] = boss ? 1 : 0;
+        s.ints[LevelChoiceKey.SelectedFloor] = floor;
+        if (!boss) s.ints[LevelChoiceKey.SelectedLevel] = level;
         s.ints["kx31-shouldPlayReward"] = 1;
         s.floats["kx31-shouldPlayReward-challengeModeTimer"] = time;
         s.ints["kx31-shouldPlayReward-totalAssignmentsDone"] = done;
@@ -109,9 +108,9 @@ public static class MenuRoad
         taps = "420:50,115",
         ints =
         {
-            [LevelChoiceKeys.IsBoss] = 0, [LevelChoiceKeys.SelectedFloor] = 1, [LevelChoiceKeys.SelectedLevel] = 0,
-            [LevelChoiceKeys.StartChallenge] = 0,
+            [LevelChoiceKey.IsBoss] = 0, [LevelChoiceKey.SelectedFloor] = 1, [LevelChoiceKey.SelectedLevel] = 0,
+            [LevelChoiceKey.StartChallenge] = 0,
         },
-        strings = { [LevelChoiceKeys.SelectedLevelName] = "Floor_01_level-01 apples" },
+        strings = { [LevelChoiceKey.SelectedLevelName] = "Floor_01_level-01 apples" },
     };
 }

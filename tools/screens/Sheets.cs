@@ -1,8 +1,17 @@
 using CountingTower.Content;
 using CountingTower.Data;
-using CountingTower.Menu;
 
 namespace CountingTower.Tools.Screens;
+
+/// <summary>The stored level choice, as the level prompt writes it (the stored format: these names never change).</summary>
+public static class LevelChoiceKey
+{
+    public const string IsBoss = "kx31-IsBoss";
+    public const string SelectedLevelName = "kx31-SelectedLevelName";
+    public const string SelectedLevel = "kx31-SelectedLevel";
+    public const string SelectedFloor = "kx31-SelectedFloor";
+    public const string StartChallenge = "kx31-startChallange";
+}
 
 /// <summary>The contact sheets and the screens on them.</summary>
 public static class Sheets
@@ -48,16 +57,16 @@ public static class Sheets
         {
             ints =
             {
-                [LevelChoiceKeys.IsBoss] = 0, [LevelChoiceKeys.SelectedFloor] = floor, [LevelChoiceKeys.SelectedLevel] = level,
-                [LevelChoiceKeys.StartChallenge] = challenge ? 1 : 0,
+                [LevelChoiceKey.IsBoss] = 0, [LevelChoiceKey.SelectedFloor] = floor, [LevelChoiceKey.SelectedLevel] = level,
+                [LevelChoiceKey.StartChallenge] = challenge ? 1 : 0,
             },
-            strings = { [LevelChoiceKeys.SelectedLevelName] = template },
+            strings = { [LevelChoiceKey.SelectedLevelName] = template },
         };
 
     private static Shot Boss(int floor, string when, int frames) =>
         new($"{Short(MenuFloors.BossTemplate(floor))} ({when})", "s_game", frames)
         {
-            ints = { [LevelChoiceKeys.IsBoss] = 1, [LevelChoiceKeys.SelectedFloor] = floor, [LevelChoiceKeys.StartChallenge] = 1 },
-            strings = { [LevelChoiceKeys.SelectedLevelName] = MenuFloors.BossTemplate(floor) },
+            ints = { [LevelChoiceKey.IsBoss] = 1, [LevelChoiceKey.SelectedFloor] = floor, [LevelChoiceKey.StartChallenge] = 1 },
+            strings = { [LevelChoiceKey.SelectedLevelName] = MenuFloors.BossTemplate(floor) },
         };
 }
