@@ -32,6 +32,10 @@ public sealed class BenchWindow : IDisposable
 
     public int ViewportWidth => _platform.ViewportWidth;
     public int ViewportHeight => _platform.ViewportHeight;
+    /// <summary>Whether a frame identical to the one on screen is left unpresented (the window's own saving on still screens).</summary>
+    public bool SkipStillFrames { get => _platform.SkipStillFrames; set => _platform.SkipStillFrames = value; }
+    public int FramesSkipped => _platform.FramesSkipped;
+
     /// <summary>Items drawn in the last frame.</summary>
     public int ItemsDrawn => _platform.ItemsDrawn;
 

@@ -28,7 +28,10 @@ public class RoadBenchmark
     private string _worstSwitchAt = "", _lastScene = "";
     private int _afterSwitch;
 
-    private RoadBenchmark(HeadlessHost host) { _host = host; }
+    private readonly SdlAudio? _audio;
+    private double _worstSoundMs;
+
+    private RoadBenchmark(HeadlessHost host, SdlAudio? audio) { _host = host; _audio = audio; }
 
     public static void Quick(string[] args)
     {
@@ -48,7 +51,7 @@ public class RoadBenchmark
         Settings.SetInt(PlayerDataKeys.Tower(PlayerDataKeys.TwoDigits(1), 0), 3);
         Settings.SetInt(PlayerDataKeys.Tower(PlayerDataKeys.TwoDigits(1), 1), 1);
 
-        var road = new RoadBenchmark(host);
+        var road = new RoadBenchmark(host, audio);
         var cpuBefore = ThreadCpu();
         var wall = Stopwatch.StartNew();
         Dictionary<string, double> cpu;
@@ -56,7 +59,9 @@ public class RoadBenchmark
         finally
         {
             cpu = ThreadCpu();
-            if (audio != null) Console.WriteLine($"sound: decoded clips held at most {audio.PeakCachedBytes / 1024} KB");
+            if (audio != null)
+                Console.WriteLine($"sound: decoded clips held at most {audio.PeakCachedBytes / 1024} KB; the main thread's sound work " +
+                                  $"{audio.MainThreadTime.TotalMilliseconds:0} ms in all, {road._worstSoundMs:0.00} ms in its worst frame");
             foreach (var l in host.Log.Lines.Where(l => l.Level >= LogLevel.Warning).Take(20)) Console.WriteLine($"  [{l.Level}] {l.Text}");
             host.Audio.Backend = null;
             audio?.Dispose();
@@ -165,8 +170,10 @@ public class RoadBenchmark
     {
         _host.MakeCurrent();
         double start = _clock.Elapsed.TotalMilliseconds;
+        var soundBefore = _audio?.MainThreadTime ?? TimeSpan.Zero;
         _host.Step(Frame);
         double ms = _clock.Elapsed.TotalMilliseconds - start;
+        if (_audio != null) _worstSoundMs = Math.Max(_worstSoundMs, (_audio.MainThreadTime - soundBefore).TotalMilliseconds);
         _worstAny = Math.Max(_worstAny, ms);
         // a new scene or a new screen of the menu
         var scene = Scene + "/" + (State?.GetType().Name ?? "");

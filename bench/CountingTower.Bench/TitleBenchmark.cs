@@ -42,11 +42,29 @@ public static class TitleBenchmark
         Console.WriteLine($"title: {probe.frames} frames in {wall:0.0} s ({probe.frames / wall:0.0} fps), state {probe.state}");
         foreach (var g in rows.Where(r => r.tid != Environment.ProcessId).GroupBy(r => Group(r.name)).OrderByDescending(g => g.Sum(r => r.pct)))
             Console.WriteLine($"  {g.Key,-22} {g.Count(),3} threads  {g.Sum(r => r.pct),6:0.0} % of a core");
+        double own = HeadlessTitleMs();
+        Console.WriteLine($"  the engine and game alone (the same title headless): {own:0.0000} ms a frame, {own * 60 / 10:0.00} % of a core at 60 fps");
         Console.WriteLine($"title: main thread {main.pct:0.0} % of a core (target under 5 %); every thread {rows.Sum(r => r.pct):0.0} %");
         return 0;
     }
 
     private const int TicksPerSecond = 100;   // USER_HZ
+
+    /// <summary>Mean ms of one title frame without a window (the part of the main thread's work that is the engine's and the game's).</summary>
+    private static double HeadlessTitleMs()
+    {
+        using var host = new HeadlessHost(new MemorySettingsStore());
+        host.MakeCurrent();
+        GameContent.Install(host);
+        host.Scenes.LoadNow(MenuContent.SceneName);
+        host.RunUntil(() => Objects.FindObjectOfType<scr_finiteStateMachine>()?.CurrentState is scr_screenStart, 20, "the title");
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < 2) host.Step(10);
+        const int frames = 3000;
+        var sw = Stopwatch.StartNew();
+        host.Step(frames);
+        return sw.Elapsed.TotalMilliseconds / frames;
+    }
 
     private static string Group(string name) => new string(name.TakeWhile(c => !char.IsDigit(c)).ToArray()).TrimEnd('-', '_', ' ', ':');
 

@@ -133,6 +133,17 @@ public sealed unsafe class SdlAudio : IAudioBackend
 
     public void Started(AudioSource s)
     {
+        long t0 = Stopwatch.GetTimestamp();
+        try { StartVoice(s); }
+        finally { _mainTicks += Stopwatch.GetTimestamp() - t0; }
+    }
+
+    /// <summary>Time the main thread has spent in this backend, all told (for the benchmarks).</summary>
+    public TimeSpan MainThreadTime => Stopwatch.GetElapsedTime(0, _mainTicks);
+    private long _mainTicks;
+
+    private void StartVoice(AudioSource s)
+    {
         FlushLog();
         if (_disposed) return;
         var clip = s.clip;
@@ -201,9 +212,16 @@ public sealed unsafe class SdlAudio : IAudioBackend
 
     public void Update(AudioSource s)
     {
+        long t0 = Stopwatch.GetTimestamp();
+        try { UpdateVoice(s); }
+        finally { _mainTicks += Stopwatch.GetTimestamp() - t0; }
+    }
+
+    private void UpdateVoice(AudioSource s)
+    {
         if (_logQueue.Count > 0) FlushLog();
         if (s.backendVoice is not Voice v) return;
-        if (v.generation != s.playGeneration || !ReferenceEquals(v.clip, s.clip)) { Started(s); return; }
+        if (v.generation != s.playGeneration || !ReferenceEquals(v.clip, s.clip)) { StartVoice(s); return; }
         bool wasAudible = v.volume > 0;
         Follow(s, v);
         if (!v.started)
@@ -218,8 +236,10 @@ public sealed unsafe class SdlAudio : IAudioBackend
     public void Stopped(AudioSource s)
     {
         if (s.backendVoice is not Voice v) return;
+        long t0 = Stopwatch.GetTimestamp();
         Close(v);
         s.backendVoice = null;
+        _mainTicks += Stopwatch.GetTimestamp() - t0;
     }
 
     /// <summary>Silences a voice at once; the worker lets its samples and stream go.</summary>
@@ -244,16 +264,17 @@ public sealed unsafe class SdlAudio : IAudioBackend
     // ---- the sound worker
 
     private readonly List<Voice> _live = new();   // the worker's own
+    private const long CollectEvery = 1 << 20;
 
     private void WorkerLoop()
     {
         var live = _live;
-        long lastTrim = 0;
+        long lastTrim = 0, collectedAt = GC.GetAllocatedBytesForCurrentThread();
         // each line once: a clip played a hundred times is reported loaded (or missing) once
         Action<LogLevel, string> log = (level, text) => { if (_warned.TryAdd(text, 0)) _logQueue.Enqueue((level, text)); };
         while (!_stopping)
         {
-            _wake.WaitOne(20);
+            _wake.WaitOne(40);   // a stream runs 0.3 s ahead: a turn every 40 ms keeps it there; a new sound wakes it at once
             if (_stopping) break;
             while (_incoming.TryDequeue(out var nv)) live.Add(nv);
             long now = Environment.TickCount64;
@@ -282,6 +303,16 @@ public sealed unsafe class SdlAudio : IAudioBackend
                     v.feed.Fail();
                     v.sink.Clear();
                 }
+            }
+            // The decoder leaves about 150 KB of garbage for every second it decodes (and half a megabyte for every file
+            // it opens). Left alone that fills the young generation to its whole budget (16 MB on this kind of machine)
+            // before the collector runs; collected a megabyte at a time, it stays small. A young collection takes a
+            // fraction of a millisecond.
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            if (allocated - collectedAt > CollectEvery)
+            {
+                GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+                collectedAt = allocated;
             }
             int open = 0;
             foreach (var v in live) if (v.feed.HoldsSource) open++;

@@ -23,8 +23,7 @@ public sealed unsafe class WindowInputTests : IDisposable
         _out = output;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
-            _out.WriteLine("SKIPPED: no DISPLAY, so the window cannot be opened here (run under xvfb-run to test it).");
-            return;
+            return;   // each test reports itself skipped
         }
         _host = new GameHost(new MemorySettingsStore(), 3);
         // A virtual display busy with the other window tests' programs now and then refuses a connection: try again.
@@ -96,10 +95,10 @@ public sealed unsafe class WindowInputTests : IDisposable
         return s;
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_quick_tap_inside_one_frame_reaches_the_game_as_a_press_then_a_release()
     {
-        if (_window == null) return;
+        WindowTests.SkipWithoutDisplay();
         Button(Window, true, 200, 300);
         Button(Window, false, 200, 300);
         Assert.Equal("DU..", Frames(4));
@@ -107,10 +106,10 @@ public sealed unsafe class WindowInputTests : IDisposable
         Assert.Equal(new Vector2(200, 960 - 300), Input.pointerPosition);
     }
 
-    [Fact]
+    [SkippableFact]
     public void Two_taps_inside_one_frame_are_two_taps()
     {
-        if (_window == null) return;
+        WindowTests.SkipWithoutDisplay();
         Button(Window, true, 100, 100);
         Button(Window, false, 100, 100);
         Button(Window, true, 400, 800);
@@ -119,10 +118,10 @@ public sealed unsafe class WindowInputTests : IDisposable
         Assert.Equal(new Vector2(400, 160), Input.pointerPosition);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_touch_counts_once_though_the_system_also_makes_mouse_events_of_it()
     {
-        if (_window == null) return;
+        WindowTests.SkipWithoutDisplay();
         Finger(Window, SDL_EventType.SDL_EVENT_FINGER_DOWN, 7, 0.5f, 0.25f);
         Button(Window, true, 270, 240, SDL_TOUCH_MOUSEID);
         Finger(Window, SDL_EventType.SDL_EVENT_FINGER_MOTION, 7, 0.5f, 0.5f);
@@ -142,10 +141,10 @@ public sealed unsafe class WindowInputTests : IDisposable
         Assert.Equal("U...", Frames(4));
     }
 
-    [Fact]
+    [SkippableFact]
     public void Clicks_outside_the_game_press_nothing()
     {
-        if (_window == null) return;
+        WindowTests.SkipWithoutDisplay();
         // another window's click, and the game's own events afterwards still count
         Button(Window + 1000, true, 200, 300);
         Button(Window + 1000, false, 200, 300);
@@ -159,10 +158,10 @@ public sealed unsafe class WindowInputTests : IDisposable
         Assert.Equal("DU", Frames(2));
     }
 
-    [Fact]
+    [SkippableFact]
     public void Text_arrives_whole_from_the_text_events_and_typing_presses_no_game_keys()
     {
-        if (_window == null) return;
+        WindowTests.SkipWithoutDisplay();
         Input.TextEntry.Open("", "name");
         Step();
         var text = Marshal.StringToCoTaskMemUTF8("Åsa Ö");

@@ -424,8 +424,8 @@ def facade_space():
     random.seed(11)
     for i in range(26):
         b += circle(random.uniform(20, FW - 20), random.uniform(FTOP + 60, FH - 70), random.uniform(1.5, 3.5), C["white"], None)
-    for k in range(8):                                                 # signal lights on the cornice
-        b += circle(34 + k * 47, FTOP + 22, 6, [C["green"], C["blue_l"]][k % 2], INK, 3)
+    for x in (30, FW - 30):                                            # signal lights at the cornice's ends (the name stands between)
+        b += circle(x, FTOP + 22, 7, C["green"], INK, 3)
     for x, planet in ((WIN_L + 50, "ringed"), (WIN_R + 50, "moon")):   # portholes onto planets
         cx, cy = x, WIN_Y + 58
         b += circle(cx, cy, 56, C["grey"], INK, 5) + circle(cx, cy, 42, C["navy_d"], INK, 4)

@@ -417,12 +417,14 @@ public sealed partial class MenuContent
             Wide(item.name, item.name, new Vector3(item.x * 1.5f, item.y * 2.2f, -0.1f), root.transform, item.fullFloorEffect ? 3f : 1.6f, SortItem);
         var balloons = new SceneObject("final form");
         balloons.transform.SetParent(root.transform, false);
+        // The top floor's cornice carries the profile's name: its bunch is tied to the roof over it instead.
+        float lift = info.number == MenuFloors.FloorCount ? 1.7f : 0f;
         for (int i = 0; i < 5; i++)
         {
             // A bunch on the roof right of the door, the middle one highest: the upper corners stay free for the corner
             // buttons even where a tall phone shows less than the tower's width.
             // The balloons keep their own bright colours (a floor tint over them turned them muddy).
-            Wide("balloon", BalloonSprites[(info.index + i) % 4], new Vector3(1f + (i - 2) * 0.5f, FloorHeight - 1.9f - 0.25f * Math.Abs(i - 2), -0.2f - 0.01f * Math.Abs(i - 2)),
+            Wide("balloon", BalloonSprites[(info.index + i) % 4], new Vector3(1f + (i - 2) * 0.5f, FloorHeight - 1.9f + lift - 0.25f * Math.Abs(i - 2), -0.2f - 0.01f * Math.Abs(i - 2)),
                 balloons.transform, 0.95f, SortItem + 1);
         }
         var amb = root.AddComponent<AudioSource>();
@@ -437,7 +439,8 @@ public sealed partial class MenuContent
             root.AddComponent<scr_floorEight>();
             var banner = new SceneObject("Namebanner");
             banner.transform.SetParent(root.transform, false);
-            banner.transform.localPosition = new Vector3(0, FloorHeight - 0.6f, -0.3f);
+            // on the top floor's cornice
+            banner.transform.localPosition = new Vector3(0, FloorHeight - 1.05f, -0.3f);
             MakeText("name", "", Vector3.Zero, banner.transform, 0.9f, SortItem + 2, new Color(1, 0.95f, 0.6f, 1));
         }
         return root;
@@ -643,6 +646,12 @@ public sealed partial class MenuContent
         card.bossLayout["txt-CorrectNR"] = new Vector2(-1.2f, -1.3f);
         card.bossLayout["txt-TimeNR"] = new Vector2(1.2f, -1.3f);
         card.bossLayout["homeButton"] = new Vector2(0, -2.7f);
+        // A level's card without a name (the English game): the result and the buttons close up under the stars.
+        card.namelessLayout["txt-AssignmentsNR"] = new Vector2(0, -0.55f);
+        card.namelessLayout["txt-CorrectNR"] = new Vector2(-1.2f, -1.45f);
+        card.namelessLayout["txt-TimeNR"] = new Vector2(1.2f, -1.45f);
+        card.namelessLayout["homeButton"] = new Vector2(-1.1f, -2.75f);
+        card.namelessLayout["replayButton"] = new Vector2(1.1f, -2.75f);
         return root;
     }
 }

@@ -19,6 +19,8 @@ public class scr_rewardScreen : Component
     /// instead of leaving the band of the name and the stars empty.
     /// </summary>
     public Dictionary<string, Vector2> bossLayout = new();
+    /// <summary>Scene data: the same for a level's card that shows no name (the English game passes none).</summary>
+    public Dictionary<string, Vector2> namelessLayout = new();
 
     protected scr_screenTower? tower;
     protected TextMesh? textAssignments, textCorrect, textTime, textName;
@@ -88,15 +90,11 @@ public class scr_rewardScreen : Component
             // the home button alone stands in the middle of the card
             if (btnHome != null) { var p = btnHome.transform.localPosition; btnHome.transform.localPosition = new Vector3(0, p.Y, p.Z); }
             transform.Find("star-shadows")?.sceneObject.SetActive(false);
-            foreach (var (path, at) in bossLayout)
-            {
-                var part = transform.Find(path);
-                if (part == null) { Log.Warning("Reward card: no part " + path + " to lay out"); continue; }
-                part.localPosition = new Vector3(at.X, at.Y, part.localPosition.Z);
-            }
+            LayOut(bossLayout);
         }
         else if (playedFloor > 0)
         {
+            if (textName != null && textName.text.Length == 0) LayOut(namelessLayout);
             int count = tower != null && tower.CurrentFloors.Length >= playedFloor && tower.CurrentFloors[playedFloor - 1].Alive()
                 ? tower.CurrentFloors[playedFloor - 1].GetLevels().Length : scr_unlockables.SlotsPerFloor;
             int level = LevelChoice.SelectedLevel(count);
@@ -107,6 +105,16 @@ public class scr_rewardScreen : Component
             }
         }
         StartTransitionOn();
+    }
+
+    private void LayOut(Dictionary<string, Vector2> layout)
+    {
+        foreach (var (path, at) in layout)
+        {
+            var part = transform.Find(path);
+            if (part == null) { Log.Warning("Reward card: no part " + path + " to lay out"); continue; }
+            part.localPosition = new Vector3(at.X, at.Y, part.localPosition.Z);
+        }
     }
 
     public void StartTransitionOn()

@@ -412,6 +412,13 @@ public partial class scr_screenTower : scr_fsmBaseState
         }
         scr_menuMusic.Instance?.StopWindSound();
         muteButton?.HideButton();
+        // The tower is leaving: nothing else of it may start now, and the camera stops where it is, since the statistics
+        // screen's buttons stand where the camera is now. (A floor's glide, or one of the tower's own sequences that
+        // another sequence's end let the buttons on during, would otherwise carry the camera away from them.)
+        DisableAllFloors();
+        DisableDragging();
+        DisableButtons();
+        if (camera != null) Tween.Stop(camera.sceneObject);
         goToStatsScreen = true;
     }
 

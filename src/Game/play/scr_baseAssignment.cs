@@ -318,6 +318,9 @@ public class scr_baseAssignment : Component
 
     private void RepeatQuestionPressed(scr_button source, float timeHeld)
     {
+        // The question text may stay on screen a moment longer than its exercise (a boss level started again, say):
+        // a tap on it then asks nothing of an exercise that is gone or leaving.
+        if (IsDestroyed || !sceneObject.Alive() || sceneObject.IsMarkedForDestroy || isTransitioningOff) return;
         if (currentlyPlayingQuestion || pressedConfrim) return;
         PlayQuestion();
         repeatQuestionTimer = 0f;

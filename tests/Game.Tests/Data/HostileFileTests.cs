@@ -292,7 +292,7 @@ public class HostileFileTests : IDisposable
     }
 
     /// <summary>The built desktop program started on a hostile file under the display: it runs its frames and exits 0.</summary>
-    [Theory]
+    [SkippableTheory]
     [InlineData("lone high surrogate")]
     [InlineData("latin-1 name")]
     [InlineData("utf8 byte order mark")]
@@ -301,11 +301,7 @@ public class HostileFileTests : IDisposable
     [InlineData("folder")]
     public async Task The_desktop_program_starts_on_a_hostile_file(string row)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            _out.WriteLine("SKIPPED: no DISPLAY (run under xvfb-run to start the program).");
-            return;
-        }
+        WindowTests.SkipWithoutDisplay();
         var root = RepoRoot();
         Assert.NotNull(root);
         var config = AppContext.BaseDirectory.Replace('\\', '/').Contains("/Release/") ? "Release" : "Debug";

@@ -108,6 +108,7 @@ public static class RandomPlayer
             for (; errorsSeen < host.Log.Lines.Count; errorsSeen++)
             {
                 var l = host.Log.Lines[errorsSeen];
+                if (Trace) Console.WriteLine($"  {t:0.00}s log [{l.Level}] {l.Text}");
                 if (l.Level == LogLevel.Error && run.errors.Count < 5) run.errors.Add($"{t:0.0}s {host.Scenes.activeSceneName}: {l.Text}");
             }
             var credits = Objects.FindObjectOfType<scr_creditScene>();
@@ -116,7 +117,7 @@ public static class RandomPlayer
             bool way = WayOn(host) != null || (credits != null && t - creditsSince < CreditsSeconds);
             if (Trace && way != hadWay) Console.WriteLine($"{t:0.00}s way on {way} at {Where(host)}");
             hadWay = way;
-            if (Trace && !way)
+            if (Trace)
             {
                 var tw = Objects.FindObjectOfType<scr_screenTower>();
                 var st = Objects.FindObjectOfType<scr_screenStats>();
@@ -158,6 +159,7 @@ public static class RandomPlayer
                     ? b + new Vector2(rnd.Next(-12, 13), rnd.Next(-12, 13))
                     : Anywhere(host, rnd);
                 p = Clamp(host, p);
+                if (Trace && Physics.RaycastFromScreen(p, out var hit)) Console.WriteLine($"  {Time.unscaledTime:0.00}s tap at {p} on {hit.collider.sceneObject.name} ({hit.collider.sceneObject.transform.parent?.sceneObject.name})");
                 host.Press(p); StepN(rnd.Next(1, 6));
                 host.Release(p); StepN(rnd.Next(1, 4));
             }

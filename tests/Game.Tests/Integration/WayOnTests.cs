@@ -226,13 +226,7 @@ public class WayOnTests
         using var rig = Rig();
         Scenarios[scenario](rig, moment);
         rig.host.RunFor(1.5f);
-        if (Objects.FindObjectOfType<scr_finiteStateMachine>()?.CurrentState is scr_screenStats stats && stats.Alive() && stats.BackButton?.Enabled == true)
-        {
-            // The statistics screen's own buttons stand on the screen where it opened.
-            rig.host.RunUntil(() => Tween.Count(stats.BackButton!.sceneObject) == 0 && Tween.Count(stats.SortButton!.sceneObject) == 0, 3, "the buttons in");
-            Assert.True(OnScreen(rig.host, stats.BackButton!), $"back at {rig.host.WorldToScreen(stats.BackButton!.transform.position)}");
-            Assert.True(OnScreen(rig.host, stats.SortButton!), $"sort at {rig.host.WorldToScreen(stats.SortButton!.transform.position)}");
-        }
+        AssertStatsButtonsOnScreen(rig);
         AssertWayOn(rig.host, scenario);
         Assert.DoesNotContain(rig.host.Log.Lines, l => l.Level == LogLevel.Error);
     }
@@ -256,15 +250,16 @@ public class WayOnTests
             s.SetInt(StoredKeys.SelectedLevel, 0);
             s.SetInt(StoredKeys.StartChallenge, 0);
             rig.host.Scenes.LoadNow("s_game");
-            rig.host.Step(homeAt);
+            // From the first frame drawn on.
+            rig.host.Step(Math.Max(1, homeAt));
             var home = Objects.FindObjectOfType<scr_buttonBack_temp>();
             Assert.NotNull(home);
             rig.host.RunUntil(() => home!.GetComponent<scr_button>()!.Enabled, 5, "the home button");
             TapAt(rig.host, home!.GetComponent<scr_button>()!);
-            var prompt = Objects.FindObjectOfType<scr_confirmPrompt>();
-            if (prompt == null) { AssertWayOn(rig.host, "the game without its prompt"); continue; }
+            scr_confirmPrompt? prompt = null;
+            rig.host.RunUntil(() => (prompt = Objects.FindObjectOfType<scr_confirmPrompt>()) != null, 2, "the home button's prompt");
             rig.host.Step(answerAt);
-            var b = yes ? prompt.ButtonYes : prompt.ButtonNo;
+            var b = yes ? prompt!.ButtonYes : prompt!.ButtonNo;
             if (b.Alive() && OnScreen(rig.host, b!)) TapAt(rig.host, b!);
             rig.host.RunFor(3);
             AssertWayOn(rig.host, yes ? "after yes" : "after no");
@@ -347,6 +342,8 @@ public class WayOnTests
             Press(a);
             Press(b);
             rig.host.Step(1);
+            rig.host.RunFor(1.5f);
+            AssertStatsButtonsOnScreen(rig);
             AssertWayOn(rig.host, pair);
             Assert.DoesNotContain(rig.host.Log.Lines, l => l.Level == LogLevel.Error);
         }
@@ -358,6 +355,16 @@ public class WayOnTests
     {
         ["tower back to the title"] = rig => { IdleTower(rig); rig.Tap(rig.Tower!.BackButton!); },
         ["a level tile to the game"] = rig => { IdleTower(rig); rig.Tap(WholeTowerTests.OpenPrompt(rig, 1).tiles[0]); },
+        ["the game's home and yes to the loading scene"] = rig =>
+        {
+            IdleTower(rig);
+            rig.Tap(WholeTowerTests.OpenPrompt(rig, 1).tiles[0]);
+            rig.host.RunUntil(() => rig.host.Scenes.activeSceneName == "s_game" && Objects.FindObjectOfType<scr_buttonBack_temp>()?.GetComponent<scr_button>()?.Enabled == true, 20, "the game's home button");
+            rig.host.Step(2);
+            TapAt(rig.host, Objects.FindObjectOfType<scr_buttonBack_temp>()!.GetComponent<scr_button>()!);
+            rig.host.RunUntil(() => Objects.FindObjectOfType<scr_confirmPrompt>()?.ButtonYes?.Enabled == true, 10, "the prompt's yes");
+            TapAt(rig.host, Objects.FindObjectOfType<scr_confirmPrompt>()!.ButtonYes!);
+        },
         ["the card's home to the tower"] = rig =>
         {
             MenuRig.Profile(rig.host, 1, "Ada", (0, 3), (1, 3));
@@ -486,8 +493,25 @@ public class WayOnTests
 
     private static readonly FieldInfo PressedField = typeof(scr_button).GetField(nameof(scr_button.ButtonPressedEvent), BindingFlags.Instance | BindingFlags.NonPublic)!;
 
-    /// <summary>What the button does when a finger lifts off it.</summary>
-    private static void Press(scr_button b) => (PressedField.GetValue(b) as scr_button.ButtonDelegate)?.Invoke(b, 0.1f);
+    /// <summary>
+    /// What the button does when a finger lifts off it, as the frame runs it: a button that the other one's press switched
+    /// off earlier in the same frame runs no more.
+    /// </summary>
+    private static void Press(scr_button b)
+    {
+        if (b.Alive() && b.isActiveAndEnabled) (PressedField.GetValue(b) as scr_button.ButtonDelegate)?.Invoke(b, 0.1f);
+    }
+
+    /// <summary>An open statistics screen shows its own buttons on the screen.</summary>
+    private static void AssertStatsButtonsOnScreen(MenuRig rig)
+    {
+        if (Objects.FindObjectOfType<scr_finiteStateMachine>()?.CurrentState is not scr_screenStats stats || !stats.Alive() || stats.BackButton?.Enabled != true) return;
+        rig.host.RunUntil(() => Tween.Count(stats.BackButton!.sceneObject) == 0 && Tween.Count(stats.SortButton!.sceneObject) == 0, 3, "the buttons in");
+        Assert.True(OnScreen(rig.host, stats.BackButton!), $"back at {rig.host.WorldToScreen(stats.BackButton!.transform.position)}");
+        Assert.True(OnScreen(rig.host, stats.SortButton!), $"sort at {rig.host.WorldToScreen(stats.SortButton!.transform.position)}");
+        // Nothing of the tower opens over it.
+        Assert.Null(Objects.FindObjectOfType<scr_levelPrompt>());
+    }
 
     private static string Signature(HeadlessHost host)
     {
@@ -509,10 +533,12 @@ public class WayOnTests
     internal static void AssertWayOn(HeadlessHost host, string what)
     {
         string tried = "";
-        var done = new HashSet<scr_button>();
-        for (int attempt = 0; attempt < 6; attempt++)
+        // A button is tried again once it stands elsewhere (one that had not begun yet, or was still moving in).
+        var done = new HashSet<(scr_button, int, int)>();
+        (scr_button, int, int) Key((Vector2 at, scr_button button) w) => (w.button, (int)(w.at.X / 20), (int)(w.at.Y / 20));
+        for (int attempt = 0; attempt < 10; attempt++)
         {
-            host.RunUntil(() => host.Input.TextEntry.active || RandomPlayer.WaysOn(host).Any(w => !done.Contains(w.button)), 20, what + ": a way on on screen" + tried);
+            host.RunUntil(() => host.Input.TextEntry.active || RandomPlayer.WaysOn(host).Any(w => !done.Contains(Key(w))), 20, what + ": a way on on screen" + tried);
             host.MakeCurrent();
             if (host.Input.TextEntry.active)
             {
@@ -524,8 +550,9 @@ public class WayOnTests
                 host.RunUntil(() => Signature(host) != was, 6, $"{what}: a name typed to move the game on");
                 return;
             }
-            var (at, button) = RandomPlayer.WaysOn(host).First(w => !done.Contains(w.button));
-            done.Add(button);
+            var way = RandomPlayer.WaysOn(host).First(w => !done.Contains(Key(w)));
+            var (at, button) = way;
+            done.Add(Key(way));
             bool pressed = false;
             void OnPressed(scr_button s, float t) => pressed = true;
             button.ButtonPressedEvent += OnPressed;

@@ -84,12 +84,16 @@ public class RewardCardTests
         Assert.False(rig.Card.transform.Find("star-shadows")!.sceneObject.activeSelf);
     }
 
-    [Fact]
-    public void A_boss_card_spreads_its_result_and_home_button_over_the_card_with_no_empty_band()
+    [Theory]
+    [InlineData(true, Language.Swe)]
+    [InlineData(false, Language.Eng)]   // a level's card without its name
+    public void A_card_with_no_name_spreads_its_result_and_buttons_over_the_card_with_no_empty_band(bool boss, Language language)
     {
-        using var rig = Back(1, 0, 0, boss: true);
+        using var rig = Back(1, 0, 3, boss: boss, language: language);
         rig.host.RunUntil(() => rig.Card!.HomeButton!.Enabled, 8);
+        rig.host.RunFor(2.5f);   // the gold star is in
         var card = rig.Card!;
+        Assert.Equal("", card.NameText);
         // In the card's own units: the foot of its picture and of its white part (the card picture's own measures).
         float scale = card.transform.lossyScale.Y, mid = card.transform.position.Y;
         float Local(float worldY) => (worldY - mid) / scale;
@@ -99,14 +103,17 @@ public class RewardCardTests
             ("share and time", card.transform.Find("txt-CorrectNR")!.sceneObject.GetComponent<TextMesh>()!.bounds),
             ("home", card.HomeButton!.GetComponent<SpriteRenderer>()!.bounds),
         };
-        var edges = new List<(string what, float top, float bottom)> { ("picture", 0.47f, 0.47f) };
+        // under the picture, or under the stars on a level's card
+        float from = boss ? 0.47f : Local(card.transform.Find("stars-01/Gold/star_gold")!.sceneObject.GetComponent<SpriteRenderer>()!.bounds.min.Y);
+        var edges = new List<(string what, float top, float bottom)> { (boss ? "picture" : "stars", from, from) };
         edges.AddRange(parts.Select(p => (p.name, Local(p.b.max.Y), Local(p.b.min.Y))));
         edges.Add(("card's foot", -3.78f, -3.78f));
         var gaps = edges.Zip(edges.Skip(1), (a, b) => (what: $"{a.what} to {b.what}", gap: a.bottom - b.top)).ToList();
         Assert.All(gaps, g => Assert.True(g.gap > 0.15f, $"{g.what}: they touch ({g.gap:0.00})"));
         float widest = gaps.Max(g => g.gap), narrowest = gaps.Min(g => g.gap);
         Assert.True(widest - narrowest < 0.5f, "an empty band: " + string.Join(", ", gaps.Select(g => $"{g.what} {g.gap:0.00}")));
-        Assert.Equal(card.transform.position.X, card.HomeButton.transform.position.X, 2);
+        if (boss) Assert.Equal(card.transform.position.X, card.HomeButton.transform.position.X, 2);
+        else Assert.Equal(card.HomeButton.transform.position.Y, card.ReplayButton!.transform.position.Y, 3);
     }
 
     [Fact]
