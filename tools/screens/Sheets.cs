@@ -1,6 +1,7 @@
 using CountingTower.Content;
 using CountingTower.Data;
 using CountingTower.Menu;
+using CountingTower.Game.Tests;
 
 namespace CountingTower.Tools.Screens;
 
@@ -48,16 +49,16 @@ public static class Sheets
         {
             ints =
             {
-                [LevelChoiceKeys.IsBoss] = 0, [LevelChoiceKeys.SelectedFloor] = floor, [LevelChoiceKeys.SelectedLevel] = level,
-                [LevelChoiceKeys.StartChallenge] = challenge ? 1 : 0,
+                [StoredKeys.IsBoss] = 0, [StoredKeys.SelectedFloor] = floor, [StoredKeys.SelectedLevel] = level,
+                [StoredKeys.StartChallenge] = challenge ? 1 : 0,
             },
-            strings = { [LevelChoiceKeys.SelectedLevelName] = template },
+            strings = { [StoredKeys.SelectedLevelName] = template },
         };
 
     private static Shot Boss(int floor, string when, int frames) =>
         new($"{Short(MenuFloors.BossTemplate(floor))} ({when})", "s_game", frames)
         {
-            ints = { [LevelChoiceKeys.IsBoss] = 1, [LevelChoiceKeys.SelectedFloor] = floor, [LevelChoiceKeys.StartChallenge] = 1 },
-            strings = { [LevelChoiceKeys.SelectedLevelName] = MenuFloors.BossTemplate(floor) },
+            ints = { [StoredKeys.IsBoss] = 1, [StoredKeys.SelectedFloor] = floor, [StoredKeys.StartChallenge] = 1 },
+            strings = { [StoredKeys.SelectedLevelName] = MenuFloors.BossTemplate(floor) },
         };
 }
