@@ -251,6 +251,7 @@ static class Program
             if (outline) AddOutline(bitmap, OutlineShare * Math.Min(width, height));
             using var pixmap = bitmap.PeekPixels();
             using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 9));
+            if (data == null) { Console.Error.WriteLine($"{outPath}: the picture could not be encoded"); return false; }
             File.WriteAllBytes(outPath, data.ToArray());
             return true;
         }
@@ -354,6 +355,7 @@ static class Program
         }
         using var pixmap = bitmap.PeekPixels();
         using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 9));
+        if (data == null) { Console.Error.WriteLine($"{path}: the contact sheet could not be encoded"); return; }
         File.WriteAllBytes(path, data.ToArray());
     }
 }

@@ -3,6 +3,7 @@ using CountingTower.Content;
 using CountingTower.Data;
 using CountingTower.Engine;
 using CountingTower.Menu;
+using CountingTower.Game.Tests;
 
 namespace CountingTower.Tools.ScreensCompare;
 
@@ -40,7 +41,7 @@ public static class Program
         Environment.SetEnvironmentVariable("COUNTING_TOWER_LANG", "en");
         using var host = new GameHost(new MemorySettingsStore(), 7);
         var assets = GameContent.AssetsRoot;
-        var font = Path.Combine(assets, FontMetrics.DefaultFontFile);
+        var font = Path.Combine(assets, GameOptions.FontFileName);
         if (File.Exists(font)) FontMetrics.Register("default", font);
         using var window = Backends.Open(backend, host, assets);
         GameContent.Install(host);
@@ -71,9 +72,9 @@ public static class Program
                 script.Frames(30);
                 break;
             case "practice": case "challenge":
-                host.Settings.SetString(LevelChoiceKeys.SelectedLevelName, PlayCountLevels.Apples);
-                host.Settings.SetInt(LevelChoiceKeys.SelectedFloor, 1);
-                host.Settings.SetInt(LevelChoiceKeys.StartChallenge, screen == "challenge" ? 1 : 0);
+                host.Settings.SetString(StoredKeys.SelectedLevelName, PlayCountLevels.Apples);
+                host.Settings.SetInt(StoredKeys.SelectedFloor, 1);
+                host.Settings.SetInt(StoredKeys.StartChallenge, screen == "challenge" ? 1 : 0);
                 host.Scenes.LoadNow("s_game");
                 script.Frames(180);
                 break;

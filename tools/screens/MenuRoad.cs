@@ -1,4 +1,6 @@
 using CountingTower.Data;
+using CountingTower.Menu;
+using CountingTower.Game.Tests;
 
 namespace CountingTower.Tools.Screens;
 
@@ -36,17 +38,17 @@ public static class MenuRoad
     /// <summary>A finished challenge waiting for its reward card, as a level's game handler leaves it.</summary>
     private static void Pending(Shot s, int floor, int level, int rank, bool boss = false, int correct = 9, int done = 10, float time = 42f)
     {
-        s.ints[LevelChoiceKey.IsBoss] = boss ? 1 : 0;
-        s.ints[LevelChoiceKey.SelectedFloor] = floor;
-        if (!boss) s.ints[LevelChoiceKey.SelectedLevel] = level;
-        s.ints["kx31-shouldPlayReward"] = 1;
-        s.floats["kx31-shouldPlayReward-challengeModeTimer"] = time;
-        s.ints["kx31-shouldPlayReward-totalAssignmentsDone"] = done;
-        s.ints["kx31-shouldPlayReward-completedAssignments"] = correct;
-        s.floats["kx31-shouldPlayReward-correctPerc"] = correct * 100f / done;
-        s.floats["kx31-shouldPlayReward-timePerAssigments"] = time / done;
-        if (!boss) s.ints["kx31-shouldPlayReward-testGainedRank"] = rank;
-        s.ints["kx31-totalLevels"] = done;
+        s.ints[StoredKeys.IsBoss] = boss ? 1 : 0;
+        s.ints[StoredKeys.SelectedFloor] = floor;
+        if (!boss) s.ints[StoredKeys.SelectedLevel] = level;
+        s.ints[StoredKeys.Pending] = 1;
+        s.floats[StoredKeys.Timer] = time;
+        s.ints[StoredKeys.Done] = done;
+        s.ints[StoredKeys.Completed] = correct;
+        s.floats[StoredKeys.Percent] = correct * 100f / done;
+        s.floats[StoredKeys.TimePer] = time / done;
+        if (!boss) s.ints[StoredKeys.Rank] = rank;
+        s.ints[StoredKeys.TotalLevels] = done;
     }
 
     private static void Perfect(Shot s, params int[] floorIndexes)
@@ -108,9 +110,9 @@ public static class MenuRoad
         taps = "420:50,115",
         ints =
         {
-            [LevelChoiceKey.IsBoss] = 0, [LevelChoiceKey.SelectedFloor] = 1, [LevelChoiceKey.SelectedLevel] = 0,
-            [LevelChoiceKey.StartChallenge] = 0,
+            [StoredKeys.IsBoss] = 0, [StoredKeys.SelectedFloor] = 1, [StoredKeys.SelectedLevel] = 0,
+            [StoredKeys.StartChallenge] = 0,
         },
-        strings = { [LevelChoiceKey.SelectedLevelName] = "Floor_01_level-01 apples" },
+        strings = { [StoredKeys.SelectedLevelName] = "Floor_01_level-01 apples" },
     };
 }

@@ -1,17 +1,9 @@
 using CountingTower.Content;
 using CountingTower.Data;
+using CountingTower.Menu;
+using CountingTower.Game.Tests;
 
 namespace CountingTower.Tools.Screens;
-
-/// <summary>The stored level choice, as the level prompt writes it (the stored format: these names never change).</summary>
-public static class LevelChoiceKey
-{
-    public const string IsBoss = "kx31-IsBoss";
-    public const string SelectedLevelName = "kx31-SelectedLevelName";
-    public const string SelectedLevel = "kx31-SelectedLevel";
-    public const string SelectedFloor = "kx31-SelectedFloor";
-    public const string StartChallenge = "kx31-startChallange";
-}
 
 /// <summary>The contact sheets and the screens on them.</summary>
 public static class Sheets
@@ -57,16 +49,16 @@ public static class Sheets
         {
             ints =
             {
-                [LevelChoiceKey.IsBoss] = 0, [LevelChoiceKey.SelectedFloor] = floor, [LevelChoiceKey.SelectedLevel] = level,
-                [LevelChoiceKey.StartChallenge] = challenge ? 1 : 0,
+                [StoredKeys.IsBoss] = 0, [StoredKeys.SelectedFloor] = floor, [StoredKeys.SelectedLevel] = level,
+                [StoredKeys.StartChallenge] = challenge ? 1 : 0,
             },
-            strings = { [LevelChoiceKey.SelectedLevelName] = template },
+            strings = { [StoredKeys.SelectedLevelName] = template },
         };
 
     private static Shot Boss(int floor, string when, int frames) =>
         new($"{Short(MenuFloors.BossTemplate(floor))} ({when})", "s_game", frames)
         {
-            ints = { [LevelChoiceKey.IsBoss] = 1, [LevelChoiceKey.SelectedFloor] = floor, [LevelChoiceKey.StartChallenge] = 1 },
-            strings = { [LevelChoiceKey.SelectedLevelName] = MenuFloors.BossTemplate(floor) },
+            ints = { [StoredKeys.IsBoss] = 1, [StoredKeys.SelectedFloor] = floor, [StoredKeys.StartChallenge] = 1 },
+            strings = { [StoredKeys.SelectedLevelName] = MenuFloors.BossTemplate(floor) },
         };
 }

@@ -112,7 +112,7 @@ public sealed class PlayContent : IContentModule
         var game = new SceneObject("Game");
         var init = game.AddComponent<scr_initializeGame>();
         init.backgroundObject = bgRenderer;
-        init.levelBackground = Enumerable.Range(1, 8).Select(f => Assets.Sprite($"bg_floor_{f:00}")).ToArray();
+        init.levelBackground = LevelCatalogue.Floors.Select(f => Assets.Sprite($"bg_floor_{f.number:00}")).ToArray();
     }
 
     /// <summary>A template of the core framework's content by name.</summary>

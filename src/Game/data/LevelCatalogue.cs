@@ -110,7 +110,7 @@ public sealed record FloorEntry(int number, string theme, LevelEntry[] levels, B
 
 /// <summary>
 /// The tower's levels and bosses, bottom floor first. Retuning a level or moving it to another floor or place is an
-/// edit here only: the level templates, the tower's floors, the bosses' pools and the statistics read this.
+/// edit of its line here: the level templates, the tower's floors, the bosses' pools and the statistics read this.
 /// </summary>
 public static class LevelCatalogue
 {
@@ -173,42 +173,54 @@ public static class LevelCatalogue
 
     private static ItemEntry I(string name, int level, float x, float y, bool full = false) => new(name, level, full, "item_" + name, x, y);
 
-    private static FloorEntry F(int n, string theme, LevelEntry[] levels, params ItemEntry[] items) =>
-        new(n, theme, Check(n, levels), new BossEntry(n), items, $"tower_floor_{n:00}", $"music_floor_{n:00}", $"snd_ambience_{n:00}");
-
-    /// <summary>The levels of a floor, each standing at its place in the row.</summary>
-    private static LevelEntry[] Check(int floor, LevelEntry[] levels)
+    /// <summary>Every level above, in any order: a floor's row is made of the levels that name its floor, by number.</summary>
+    private static readonly LevelEntry[] Every =
     {
+        Apples, Numbers1To3, SameGarden, Most, Nails, Shapes,
+        Longest, Numerals, Fish, Crocodile, SeaAnimals, SameSea,
+        Robot, CountTen, Numbers6To10, Monkey, Shortest, IntoBasket,
+        Heavier, FarmPictures, Addition, Hospital, Starfish, OutOfBasket,
+        OneWall, Exactly, Instruments, Lab, Lighter, Sorting,
+        RightObject, NumbersTo20, Tubes, TwoWalls, LargerSmaller,
+    };
+
+    private static FloorEntry F(int n, string theme, params ItemEntry[] items) =>
+        new(n, theme, Row(n), new BossEntry(n), items, $"tower_floor_{n:00}", $"music_floor_{n:00}", $"snd_ambience_{n:00}");
+
+    /// <summary>The levels of a floor in row order; their numbers must run 1, 2, 3... without a gap.</summary>
+    private static LevelEntry[] Row(int floor)
+    {
+        var levels = Every.Where(l => l.floor == floor).OrderBy(l => l.index).ToArray();
         for (int i = 0; i < levels.Length; i++)
-            if (levels[i].floor != floor || levels[i].index != i)
-                throw new InvalidOperationException($"Level {levels[i]} listed as level {i + 1} of floor {floor}");
+            if (levels[i].index != i)
+                throw new InvalidOperationException($"Floor {floor} has no level {i + 1} before {levels[i]}");
         return levels;
     }
 
     public static readonly FloorEntry[] Floors =
     {
-        F(1, "garden", new[] { Apples, Numbers1To3, SameGarden, Most },
+        F(1, "garden",
             I("flower", 0, -2.6f, 0.9f), I("sun", 1, 2.7f, 3.4f), I("bird", 2, 1.6f, 2.6f), I("butterfly", 3, -1.2f, 2.2f),
             I("rainbow", 4, 0.2f, 0.9f, full: true)),
-        F(2, "workshop", new[] { Nails, Shapes, Longest, Numerals },
+        F(2, "workshop",
             I("hammer", 0, -2.5f, 1.0f), I("saw", 1, 2.4f, 2.9f), I("toolbox", 2, 2.3f, 0.9f), I("lamp", 3, -0.4f, 3.6f),
             I("wrench", 4, 0.1f, 0.9f, full: true)),
-        F(3, "sea", new[] { Fish, Crocodile, SeaAnimals, SameSea },
+        F(3, "sea",
             I("shell", 0, -2.4f, 0.8f), I("octopus", 1, 2.4f, 1.2f), I("jellyfish", 2, -1.4f, 2.8f), I("sailboat", 3, 1.3f, 3.3f),
             I("whale", 4, 0.1f, 1.6f, full: true)),
-        F(4, "robot lab", new[] { Robot, CountTen, Numbers6To10, Monkey, Shortest },
+        F(4, "robot lab",
             I("gear", 0, -2.6f, 3.2f), I("battery", 1, 2.6f, 0.9f), I("magnet", 2, 1.1f, 3.6f), I("light_bulb", 3, -2.2f, 1.0f),
             I("microscope", 4, 2.4f, 2.6f), I("robot", 5, 0.1f, 1.2f, full: true)),
-        F(5, "farm", new[] { IntoBasket, Heavier, FarmPictures, Addition },
+        F(5, "farm",
             I("hen", 0, -2.4f, 0.8f), I("pig", 1, 2.3f, 0.9f), I("sheep", 2, -1.6f, 2.6f), I("tractor", 3, 1.5f, 2.8f),
             I("house", 4, 0.1f, 1.5f, full: true)),
-        F(6, "hospital", new[] { Hospital, Starfish, OutOfBasket, OneWall, Exactly },
+        F(6, "hospital",
             I("bandage", 0, -2.5f, 0.9f), I("stethoscope", 1, 2.5f, 3.0f), I("bed", 2, 2.0f, 0.9f), I("pill", 3, -1.0f, 3.4f),
             I("teddy_bear", 4, -2.3f, 2.4f), I("ambulance", 5, 0.1f, 1.2f, full: true)),
-        F(7, "music room", new[] { Instruments, Lab, Lighter, Sorting, RightObject },
+        F(7, "music room",
             I("drum", 0, -2.5f, 0.9f), I("guitar", 1, 2.5f, 1.3f), I("piano", 2, -1.8f, 2.7f), I("violin", 3, 1.9f, 3.2f),
             I("microphone", 4, 0.0f, 3.6f), I("saxophone", 5, 0.1f, 1.0f, full: true)),
-        F(8, "space station", new[] { NumbersTo20, Tubes, TwoWalls, LargerSmaller },
+        F(8, "space station",
             I("planet_ringed", 0, -2.5f, 3.2f), I("satellite", 1, 2.5f, 3.0f), I("comet", 2, -1.0f, 3.7f), I("moon", 3, 2.2f, 1.0f),
             I("ufo", 4, 0.1f, 1.4f, full: true)),
     };

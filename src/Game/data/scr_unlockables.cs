@@ -10,7 +10,7 @@ namespace CountingTower.Data;
 /// </summary>
 public class scr_unlockables : Component
 {
-    public const int FloorCount = 8;
+    public const int FloorCount = LevelCatalogue.FloorCount;
     public const int SlotCount = 48;
     public const int SlotsPerFloor = 6;
 

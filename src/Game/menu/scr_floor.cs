@@ -272,14 +272,14 @@ public partial class scr_floor : Component
                 return;
             }
         }
-        if (floorPrompt == null) { Log.Error($"Floor {floorIndex} has no level prompt"); PromptFinished(null!); return; }
+        if (floorPrompt == null) { Log.Error($"Floor {floorIndex} has no level prompt"); PromptFinished(null); return; }
         currentPrompt = Objects.Instantiate<scr_levelPrompt>(floorPrompt, Vector3.Zero, (Quaternion?)Quaternion.Identity);
         currentPrompt.Initialize(levels, bossLevel, floorIndex, tileFrame, tileCenter, wire);
         currentPrompt.TransitionOn();
         currentPrompt.onTransitionOffFinished += PromptFinished;
     }
 
-    public void PromptFinished(scr_basePrompt prompt)
+    public void PromptFinished(scr_basePrompt? prompt)
     {
         var tower = Tower;
         tower?.EnableButtons();

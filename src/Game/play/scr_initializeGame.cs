@@ -12,11 +12,11 @@ namespace CountingTower.Play;
 public class scr_initializeGame : Component
 {
     public SpriteRenderer? backgroundObject;
-    /// <summary>One background per floor: index 0 for floor 1, index 7 for floor 8.</summary>
+    /// <summary>One background per floor: index 0 for floor 1, and so on up the tower.</summary>
     public Sprite[] levelBackground = Array.Empty<Sprite>();
     public bool isForTestLevel;
-    public string levelTestTemplateName = "Floor_06_level-02 starfish";
-    public int levelTestTemplateFloor = 6;
+    public string levelTestTemplateName = LevelCatalogue.Starfish.template;
+    public int levelTestTemplateFloor = LevelCatalogue.Starfish.floor;
 
     public override void OnBegin()
     {
@@ -37,7 +37,7 @@ public class scr_initializeGame : Component
         }
         if (backgroundObject != null && levelBackground.Length > 0)
         {
-            int index = floor >= 1 && floor <= 8 && floor <= levelBackground.Length ? floor - 1 : 0;
+            int index = floor >= 1 && floor <= LevelCatalogue.FloorCount && floor <= levelBackground.Length ? floor - 1 : 0;
             backgroundObject.sprite = levelBackground[index];
         }
         Objects.Instantiate(template, Vector3.Zero, Quaternion.Identity);
