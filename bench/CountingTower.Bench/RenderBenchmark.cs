@@ -48,7 +48,7 @@ public unsafe class RenderBenchmark
         PngFile.Write(_png, 128, 128, Gradient(128));
 
         _host = new GameHost(new MemorySettingsStore(), 1);
-        _platform = new SdlPlatform(_host, Width, Height, "render benchmark", Path.GetTempPath(), resizable: false);
+        _platform = new SdlPlatform(_host, Width, Height, "render benchmark", Path.GetTempPath(), resizable: false) { SkipStillFrames = false };
 
         var sprite = new Sprite("bench", Path.GetFileName(_png), 128, 128, 100f);
         var rng = new Random(5);

@@ -41,8 +41,7 @@ public class RoadBenchmark
         using var host = new HeadlessHost(store, seed: 7);
         host.MakeCurrent();
         var assets = GameContent.AssetsRoot;
-        var fontFile = Path.Combine(assets, FontMetrics.DefaultFontFile);
-        if (File.Exists(fontFile)) FontMetrics.Register("default", fontFile);
+        if (CountingTower.Data.GameOptions.FontIn(assets) is { } fontFile) FontMetrics.Register("default", fontFile);
         using var platform = headless ? null : new SdlPlatform(host, 540, 960, "road benchmark", assets, resizable: false);
         var audio = SdlAudio.TryOpen(assets, host.Log);
         host.Audio.Backend = audio;

@@ -15,7 +15,7 @@ public sealed class DesktopOptions
     public int screenshotFrame;
     /// <summary>Every frame advances the game by 1/60 s, whatever the wall clock says.</summary>
     public bool fixedStep;
-    public string title = "Counting Tower";
+    public string title = "";
 }
 
 /// <summary>
@@ -47,12 +47,19 @@ public static class DesktopRunner
             float dt = options.fixedStep || frame == 1 ? FixedFrameTime : (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
             host.Step(dt);
+            if (frame == 1) host.Log.Info($"First frame shown {SinceStart().TotalMilliseconds:0} ms after the program started");
             if (options.frames > 0 && frame >= options.frames) { host.Application.Quit(); break; }
             nextDue = Pace(host.Application.targetFrameRate, nextDue);
         }
         if (frame > 0) host.Log.Info($"Ran {frame} frames, {clock.Elapsed.TotalMilliseconds / frame:0.0} ms a frame on average");
         if (options.screenshotPath != null && !shotSaved) { host.Log.Error("No screenshot was taken"); return 2; }
         return 0;
+    }
+
+    private static TimeSpan SinceStart()
+    {
+        try { return DateTime.Now - Process.GetCurrentProcess().StartTime; }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { return TimeSpan.Zero; }
     }
 
     /// <summary>Sleeps until the next frame of the target rate is due (60 when the game sets none); returns when the one after is due.</summary>

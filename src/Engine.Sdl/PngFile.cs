@@ -9,11 +9,17 @@ public static class PngFile
 {
     private static readonly byte[] Signature = { 137, 80, 78, 71, 13, 10, 26, 10 };
 
-    /// <summary>Writes RGBA pixels (rows from the top, 4 bytes a pixel) as a PNG.</summary>
+    /// <summary>Writes RGBA pixels (rows from the top, 4 bytes a pixel) as a PNG. The file appears whole or not at all:
+    /// it is written beside its place and then moved there, so a program watching for it never reads half a picture.</summary>
     public static void Write(string path, int width, int height, ReadOnlySpan<byte> rgba, int stride = 0)
     {
-        using var fs = File.Create(path);
-        Write(fs, width, height, rgba, stride);
+        var temp = path + ".part";
+        try
+        {
+            using (var fs = File.Create(temp)) Write(fs, width, height, rgba, stride);
+            File.Move(temp, path, overwrite: true);
+        }
+        finally { if (File.Exists(temp)) File.Delete(temp); }
     }
 
     public static void Write(Stream output, int width, int height, ReadOnlySpan<byte> rgba, int stride = 0)

@@ -45,7 +45,15 @@ public sealed unsafe class SdlInput
             case SDL_EventType.SDL_EVENT_WINDOW_RESIZED:
             case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
             case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED:
-                if (Ours(e->window.windowID)) { _platform.UpdateViewport(); EventsHandled++; }
+                if (Ours(e->window.windowID)) { _platform.UpdateViewport(); _platform.Redraw(); EventsHandled++; }
+                return;
+            case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
+            case SDL_EventType.SDL_EVENT_WINDOW_SHOWN:
+            case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
+            case SDL_EventType.SDL_EVENT_RENDER_TARGETS_RESET:
+            case SDL_EventType.SDL_EVENT_RENDER_DEVICE_RESET:
+                // the window's picture was lost or uncovered: draw it again
+                _platform.Redraw();
                 return;
             case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
                 if (!Ours(e->window.windowID)) return;

@@ -51,7 +51,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IDisposable
     public SDL_Renderer* Renderer => _renderer;
 
     /// <param name="width">The window's width in screen points; 0 (with <paramref name="height"/> 0) for the largest portrait window the screen's usable area holds.</param>
-    public SdlPlatform(GameHost host, int width = 0, int height = 0, string title = "Counting Tower", string? assetsRoot = null,
+    public SdlPlatform(GameHost host, int width = 0, int height = 0, string title = "", string? assetsRoot = null,
         bool resizable = true, bool vsync = false, string? iconPath = null)
     {
         _host = host;
@@ -99,13 +99,15 @@ public sealed unsafe class SdlPlatform : IPlatform, IDisposable
         _textures = new SdlTextures(_renderer, assetsRoot ?? AppContext.BaseDirectory, host.Log);
         _fonts = new SdlFonts(_textures, host.Log);
         _input = new SdlInput(this);
-        if (iconPath != null) SetIcon(iconPath);
+        _iconPath = iconPath;   // set after the first frame: the game's picture comes first
         SDL_DisableScreenSaver();   // a child watching the tower must not see the screen go dark
         SDL_ShowWindow(_window);
         UpdateViewport();
         host.Platform = this;
         host.Log.Info($"Window open: {PointWidth}x{PointHeight} points, {PixelWidth}x{PixelHeight} pixels, renderer {RendererName}");
     }
+
+    private string? _iconPath;
 
     private void SetIcon(string path)
     {
@@ -134,10 +136,23 @@ public sealed unsafe class SdlPlatform : IPlatform, IDisposable
         _host.Screen.width = vw; _host.Screen.height = vh;
     }
 
-    /// <summary>The game viewport of a window: the whole window when it is at most as wide as the portrait shape, else a centred portrait band.</summary>
+    /// <summary>The narrowest game viewport: the tallest phones' shape, which the game's scenes are laid out for.</summary>
+    public const float MinAspect = 9f / 19.5f;
+
+    /// <summary>
+    /// The game viewport of a window: the whole window when its shape lies between the portrait shape and the tallest
+    /// phones'; a wider window gets a centred portrait band, a still narrower one a centred band of the tallest shape
+    /// (so no window, however it is resized, cuts the picture's sides off).
+    /// </summary>
     public static (int x, int y, int w, int h) FitViewport(int windowWidth, int windowHeight)
     {
-        if ((float)windowWidth / windowHeight <= MaxAspect + 1e-4f) return (0, 0, windowWidth, windowHeight);
+        float aspect = (float)windowWidth / windowHeight;
+        if (aspect < MinAspect - 1e-4f)
+        {
+            int vh = System.Math.Max(1, (int)MathF.Round(windowWidth / MinAspect));
+            return (0, (windowHeight - vh) / 2, windowWidth, vh);
+        }
+        if (aspect <= MaxAspect + 1e-4f) return (0, 0, windowWidth, windowHeight);
         int vw = System.Math.Max(1, (int)MathF.Round(windowHeight * MaxAspect));
         return ((windowWidth - vw) / 2, 0, vw, windowHeight);
     }
@@ -169,23 +184,32 @@ public sealed unsafe class SdlPlatform : IPlatform, IDisposable
     private readonly HashSet<Renderer> _drawFailures = new(ReferenceEqualityComparer.Instance);
     private Matrix4x4 _worldToPixel;
     private float _pixelsPerUnit;
-    private readonly QuadBatch _batch = new();
+    private FrameBatch _batch = new(), _shown = new();
+    private int _framesSinceDrawn;
+    private bool _redraw = true;
+
+    /// <summary>When a frame would show exactly what the window shows already, it is not drawn again (a still screen
+    /// costs next to nothing). False draws every frame (benchmarks).</summary>
+    public bool SkipStillFrames { get; set; } = true;
+    /// <summary>Frames drawn and presented, and frames left out because nothing had changed.</summary>
+    public int FramesDrawn { get; private set; }
+    public int FramesSkipped { get; private set; }
+
+    /// <summary>The next frame is drawn whatever it holds (the window was uncovered, resized, …).</summary>
+    public void Redraw() => _redraw = true;
 
     public void BeginRender(GameHost host)
     {
-        SDL_SetRenderClipRect(_renderer, null);
-        SDL_SetRenderDrawColor(_renderer, 0, 0, 0, 255);
-        SDL_RenderClear(_renderer);
-        var clip = new SDL_Rect { x = ViewportX, y = ViewportY, w = ViewportWidth, h = ViewportHeight };
-        SDL_SetRenderClipRect(_renderer, &clip);
-        _batch.Begin(_renderer);
+        _batch.Begin(ViewportX, ViewportY, ViewportWidth, ViewportHeight, PixelWidth, PixelHeight);
         var cam = host.Rendering.Camera;
         ItemsDrawn = 0;
         if (cam == null) return;
+        var items = host.Rendering.OnScreen();
+        PreloadTextures(items);
         DrawRect(ViewportX, ViewportY, ViewportWidth, ViewportHeight, cam.backgroundColor);
         _worldToPixel = cam.WorldToPixelMatrix(ViewportX, ViewportY, ViewportWidth, ViewportHeight);
         _pixelsPerUnit = ViewportHeight / cam.viewHeight;
-        foreach (var item in host.Rendering.OnScreen())
+        foreach (var item in items)
         {
             try
             {
@@ -206,17 +230,51 @@ public sealed unsafe class SdlPlatform : IPlatform, IDisposable
         }
     }
 
+    private readonly List<string> _unloaded = new();
+
+    /// <summary>Textures the frame needs and has not loaded yet are decoded together before drawing.</summary>
+    private void PreloadTextures(List<DrawItem> items)
+    {
+        _unloaded.Clear();
+        foreach (var item in items)
+        {
+            switch (item.renderer)
+            {
+                case SpriteRenderer sr when !_textures.IsLoaded(sr.sprite): _unloaded.Add(sr.sprite!.texturePath); break;
+                case MeshRenderer mr:
+                    foreach (var m in mr.materials) if (!_textures.IsLoaded(m.mainTexture)) _unloaded.Add(m.mainTexture!.texturePath);
+                    break;
+                case ParticleEffect pe when !_textures.IsLoaded(pe.sprite): _unloaded.Add(pe.sprite!.texturePath); break;
+            }
+        }
+        if (_unloaded.Count > 1) _textures.Preload(_unloaded);
+    }
+
     public void EndRender(GameHost host)
     {
         foreach (var c in host.Rendering.ScreenQuads) DrawRect(ViewportX, ViewportY, ViewportWidth, ViewportHeight, c);
         if (host.Input.TextEntry.active) DrawTextField(host.Input.TextEntry);
-        _batch.Flush();
+        // The frame's triangles are gathered first; when they are exactly those on screen, the window keeps its picture.
+        // Once a second it is drawn anyway, in case the system lost it without saying so.
+        bool same = SkipStillFrames && !_redraw && ScreenshotPath == null && _framesSinceDrawn < 60 && _batch.SameAs(_shown);
+        if (same) { FramesSkipped++; _framesSinceDrawn++; return; }
+        SDL_SetRenderClipRect(_renderer, null);
+        SDL_SetRenderDrawColor(_renderer, 0, 0, 0, 255);
+        SDL_RenderClear(_renderer);
+        var clip = new SDL_Rect { x = ViewportX, y = ViewportY, w = ViewportWidth, h = ViewportHeight };
+        SDL_SetRenderClipRect(_renderer, &clip);
+        _batch.Submit(_renderer);
         if (ScreenshotPath != null)
         {
             var path = ScreenshotPath; ScreenshotPath = null;
             if (SaveScreenshot(path)) { host.Log.Info($"Screenshot saved: {path}"); ScreenshotSaved?.Invoke(path); }
         }
         SDL_RenderPresent(_renderer);
+        FramesDrawn++;
+        _framesSinceDrawn = 0;
+        _redraw = false;
+        (_shown, _batch) = (_batch, _shown);
+        if (_iconPath != null) { SetIcon(_iconPath); _iconPath = null; }
     }
 
     private bool SaveScreenshot(string path)
@@ -327,6 +385,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IDisposable
             return;
         }
         var m = mr.transform.localToWorldMatrix * _worldToPixel;
+        Span<SDL_Vertex> v = stackalloc SDL_Vertex[3];
         for (int s = 0; s < mesh.subMeshes.Count; s++)
         {
             var mat = mr.materials[System.Math.Min(s, mr.materials.Count - 1)];
@@ -335,7 +394,6 @@ public sealed unsafe class SdlPlatform : IPlatform, IDisposable
             var tint = Premultiplied(mat.color);
             var tris = mesh.subMeshes[s];
             var off = mat.mainTextureOffset; var sc = mat.mainTextureScale;
-            Span<SDL_Vertex> v = stackalloc SDL_Vertex[3];
             for (int i = 0; i + 2 < tris.Length; i += 3)
             {
                 for (int k = 0; k < 3; k++)
@@ -356,8 +414,10 @@ public sealed unsafe class SdlPlatform : IPlatform, IDisposable
     {
         var tex = pe.sprite != null ? _textures.Get(pe.sprite) : _textures.SoftDot;
         var (u0, v0, u1, v1) = pe.sprite?.uv ?? (0f, 0f, 1f, 1f);
-        foreach (var p in pe.particles)
+        var particles = pe.particles;
+        for (int pi = 0; pi < particles.Count; pi++)   // by index: a foreach through the interface would allocate its enumerator
         {
+            var p = particles[pi];
             var col = pe.ColourOf(p);
             if (col.a <= 0) continue;
             float half = pe.SizeOf(p) * _pixelsPerUnit / 2;
@@ -443,58 +503,98 @@ public sealed unsafe class SdlPlatform : IPlatform, IDisposable
 }
 
 /// <summary>
-/// Quads and triangles gathered into one vertex list and drawn with one call per run of the same texture and
-/// address mode, in the order they were added.
+/// One frame's quads and triangles, gathered into one vertex list in the order they were added, and drawn with one
+/// call per run of the same texture and address mode. Two frames can be compared exactly.
 /// </summary>
-internal sealed unsafe class QuadBatch
+internal sealed unsafe class FrameBatch
 {
-    private SDL_Renderer* _renderer;
+    private struct Run
+    {
+        public SdlTextures.TextureHandle tex;
+        public bool wrap;
+        public int firstVertex, vertexCount, firstIndex, indexCount;
+    }
+
     private SDL_Vertex[] _v = new SDL_Vertex[4096];
     private int[] _i = new int[6144];
-    private int _nv, _ni;
-    private SdlTextures.TextureHandle? _tex;
-    private bool _wrap;
+    private Run[] _runs = new Run[64];
+    private int _nv, _ni, _nr;
+    private (int, int, int, int, int, int) _target;
+    /// <summary>Draw calls of the last submission.</summary>
     public int Calls { get; private set; }
 
-    public void Begin(SDL_Renderer* renderer) { _renderer = renderer; _nv = _ni = 0; _tex = null; Calls = 0; }
-
-    private void Use(SdlTextures.TextureHandle tex, bool wrap, int vertices, int indices)
+    public void Begin(int clipX, int clipY, int clipW, int clipH, int pixelW, int pixelH)
     {
-        if (!ReferenceEquals(tex, _tex) || wrap != _wrap) { Flush(); _tex = tex; _wrap = wrap; }
-        if (_nv + vertices > _v.Length) Array.Resize(ref _v, _v.Length * 2);
-        if (_ni + indices > _i.Length) Array.Resize(ref _i, _i.Length * 2);
+        _nv = _ni = _nr = 0;
+        _target = (clipX, clipY, clipW, clipH, pixelW, pixelH);
+    }
+
+    private int Use(SdlTextures.TextureHandle tex, bool wrap, int vertices, int indices)
+    {
+        if (_nr == 0 || !ReferenceEquals(_runs[_nr - 1].tex, tex) || _runs[_nr - 1].wrap != wrap)
+        {
+            if (_nr == _runs.Length) Array.Resize(ref _runs, _runs.Length * 2);
+            _runs[_nr++] = new Run { tex = tex, wrap = wrap, firstVertex = _nv, firstIndex = _ni };
+        }
+        if (_nv + vertices > _v.Length) Array.Resize(ref _v, System.Math.Max(_v.Length * 2, _nv + vertices));
+        if (_ni + indices > _i.Length) Array.Resize(ref _i, System.Math.Max(_i.Length * 2, _ni + indices));
+        ref var r = ref _runs[_nr - 1];
+        int b = _nv - r.firstVertex;   // indices count from the run's first vertex
+        r.vertexCount += vertices; r.indexCount += indices;
+        return b;
     }
 
     /// <summary>A quad by its corners: top left, bottom left, bottom right, top right of the picture (window pixels).</summary>
     public void Quad(SdlTextures.TextureHandle tex, bool wrap, SDL_FColor c, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float u0, float v0, float u1, float v1)
     {
-        Use(tex, wrap, 4, 6);
-        int b = _nv;
-        _v[b] = new SDL_Vertex { position = new SDL_FPoint { x = tl.X, y = tl.Y }, color = c, tex_coord = new SDL_FPoint { x = u0, y = v0 } };
-        _v[b + 1] = new SDL_Vertex { position = new SDL_FPoint { x = bl.X, y = bl.Y }, color = c, tex_coord = new SDL_FPoint { x = u0, y = v1 } };
-        _v[b + 2] = new SDL_Vertex { position = new SDL_FPoint { x = br.X, y = br.Y }, color = c, tex_coord = new SDL_FPoint { x = u1, y = v1 } };
-        _v[b + 3] = new SDL_Vertex { position = new SDL_FPoint { x = tr.X, y = tr.Y }, color = c, tex_coord = new SDL_FPoint { x = u1, y = v0 } };
+        int b = Use(tex, wrap, 4, 6);
+        int n = _nv;
+        _v[n] = new SDL_Vertex { position = new SDL_FPoint { x = tl.X, y = tl.Y }, color = c, tex_coord = new SDL_FPoint { x = u0, y = v0 } };
+        _v[n + 1] = new SDL_Vertex { position = new SDL_FPoint { x = bl.X, y = bl.Y }, color = c, tex_coord = new SDL_FPoint { x = u0, y = v1 } };
+        _v[n + 2] = new SDL_Vertex { position = new SDL_FPoint { x = br.X, y = br.Y }, color = c, tex_coord = new SDL_FPoint { x = u1, y = v1 } };
+        _v[n + 3] = new SDL_Vertex { position = new SDL_FPoint { x = tr.X, y = tr.Y }, color = c, tex_coord = new SDL_FPoint { x = u1, y = v0 } };
         _i[_ni] = b; _i[_ni + 1] = b + 1; _i[_ni + 2] = b + 2; _i[_ni + 3] = b; _i[_ni + 4] = b + 2; _i[_ni + 5] = b + 3;
         _nv += 4; _ni += 6;
     }
 
     public void Triangle(SdlTextures.TextureHandle tex, bool wrap, in SDL_Vertex a, in SDL_Vertex b, in SDL_Vertex c)
     {
-        Use(tex, wrap, 3, 3);
+        int k = Use(tex, wrap, 3, 3);
         _v[_nv] = a; _v[_nv + 1] = b; _v[_nv + 2] = c;
-        _i[_ni] = _nv; _i[_ni + 1] = _nv + 1; _i[_ni + 2] = _nv + 2;
+        _i[_ni] = k; _i[_ni + 1] = k + 1; _i[_ni + 2] = k + 2;
         _nv += 3; _ni += 3;
     }
 
-    public void Flush()
+    /// <summary>Whether this frame draws exactly what <paramref name="other"/> drew: the same triangles, textures and target.</summary>
+    public bool SameAs(FrameBatch other)
     {
-        if (_ni == 0 || _tex == null) { _nv = _ni = 0; return; }
-        var mode = _wrap ? SDL_TextureAddressMode.SDL_TEXTURE_ADDRESS_WRAP : SDL_TextureAddressMode.SDL_TEXTURE_ADDRESS_CLAMP;
-        SDL_SetRenderTextureAddressMode(_renderer, mode, mode);
+        if (_nv != other._nv || _ni != other._ni || _nr != other._nr || _target != other._target) return false;
+        for (int r = 0; r < _nr; r++)
+        {
+            ref var a = ref _runs[r]; ref var b = ref other._runs[r];
+            if (!ReferenceEquals(a.tex, b.tex) || a.wrap != b.wrap || a.vertexCount != b.vertexCount || a.indexCount != b.indexCount) return false;
+        }
+        var va = System.Runtime.InteropServices.MemoryMarshal.AsBytes(_v.AsSpan(0, _nv));
+        var vb = System.Runtime.InteropServices.MemoryMarshal.AsBytes(other._v.AsSpan(0, _nv));
+        return va.SequenceEqual(vb) && _i.AsSpan(0, _ni).SequenceEqual(other._i.AsSpan(0, _ni));
+    }
+
+    public void Submit(SDL_Renderer* renderer)
+    {
+        Calls = 0;
+        var mode = SDL_TextureAddressMode.SDL_TEXTURE_ADDRESS_INVALID;
         fixed (SDL_Vertex* v = _v)
         fixed (int* i = _i)
-            SDL_RenderGeometry(_renderer, _tex.texture, v, _nv, i, _ni);
-        Calls++;
-        _nv = _ni = 0;
+        {
+            for (int r = 0; r < _nr; r++)
+            {
+                ref var run = ref _runs[r];
+                if (run.indexCount == 0) continue;
+                var want = run.wrap ? SDL_TextureAddressMode.SDL_TEXTURE_ADDRESS_WRAP : SDL_TextureAddressMode.SDL_TEXTURE_ADDRESS_CLAMP;
+                if (want != mode) { SDL_SetRenderTextureAddressMode(renderer, want, want); mode = want; }
+                SDL_RenderGeometry(renderer, run.tex.texture, v + run.firstVertex, run.vertexCount, i + run.firstIndex, run.indexCount);
+                Calls++;
+            }
+        }
     }
 }

@@ -77,20 +77,40 @@ public sealed unsafe class SdlTextures : IDisposable
         return h;
     }
 
-    public TextureHandle Get(string relativePath)
+    /// <summary>Whether the sprite's texture is loaded already.</summary>
+    public bool IsLoaded(Sprite? sprite) =>
+        sprite == null || string.IsNullOrEmpty(sprite.texturePath) || sprite.backendTexture is TextureHandle h && h.owner == this || _byPath.ContainsKey(sprite.texturePath);
+
+    /// <summary>Loads the files not loaded yet, decoding them side by side (a new scene's pictures come all at once).</summary>
+    public void Preload(IReadOnlyCollection<string> relativePaths)
+    {
+        var todo = relativePaths.Where(p => !string.IsNullOrEmpty(p) && !_byPath.ContainsKey(p)).Distinct(StringComparer.Ordinal).ToArray();
+        if (todo.Length == 0) return;
+        var decoded = new ImageResult?[todo.Length];
+        if (todo.Length == 1) decoded[0] = Decode(FullPath(todo[0]));
+        else Parallel.For(0, todo.Length, i => { decoded[i] = Decode(FullPath(todo[i])); if (decoded[i] != null) Premultiply(decoded[i]!.Data); });
+        for (int i = 0; i < todo.Length; i++) Get(todo[i], decoded[i], premultiplied: todo.Length > 1);
+    }
+
+    private string FullPath(string relativePath) => Path.IsPathRooted(relativePath) ? relativePath : Path.Combine(_assetsRoot, relativePath);
+
+    public TextureHandle Get(string relativePath) => Get(relativePath, null, false);
+
+    private TextureHandle Get(string relativePath, ImageResult? decoded, bool premultiplied)
     {
         if (string.IsNullOrEmpty(relativePath)) return White;
         if (_byPath.TryGetValue(relativePath, out var h)) return h;
-        var full = Path.IsPathRooted(relativePath) ? relativePath : Path.Combine(_assetsRoot, relativePath);
+        var full = FullPath(relativePath);
         h = Missing;
         if (!File.Exists(full)) _log?.Warning($"Missing texture file: {full}");
         else
         {
-            var img = Decode(full);
+            var img = decoded ?? Decode(full);
+            if (decoded == null) premultiplied = false;
             if (img == null) _log?.Warning($"Could not read texture file: {full}");
             else
             {
-                Premultiply(img.Data);
+                if (!premultiplied) Premultiply(img.Data);
                 h = Create(img.Data, img.Width, img.Height, relativePath);
                 if (h.texture == null) { _log?.Warning($"Could not make a texture of {full}: {SDL_GetError()}"); h = Missing; }
             }

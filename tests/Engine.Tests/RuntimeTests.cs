@@ -99,6 +99,45 @@ public class RuntimeTests
     }
 
     [Fact]
+    public void The_log_file_tags_every_line_and_keeps_the_previous_run_beside_it()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "ct-log-" + Guid.NewGuid().ToString("N"));
+        var path = Path.Combine(dir, "counting-tower.log");
+        for (int run = 1; run <= 3; run++)
+        {
+            var log = new LogService();
+            log.OpenFile(path);
+            log.Debug($"run {run} commentary"); log.Info($"run {run} start"); log.Warning($"run {run} careful"); log.Error($"run {run} broken");
+            log.File!.Dispose();
+        }
+        var current = File.ReadAllLines(path);
+        var previous = File.ReadAllLines(Path.Combine(dir, "counting-tower.previous.log"));
+        Assert.Equal(new[] { "[debug] run 3 commentary", "[info] run 3 start", "[warning] run 3 careful", "[error] run 3 broken" },
+            current.Select(l => l[(l.IndexOf(' ') + 1)..]));
+        Assert.All(previous, l => Assert.Contains("run 2 ", l));
+        Assert.Equal(2, Directory.GetFiles(dir).Length);
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void The_console_shows_only_the_levels_asked_for()
+    {
+        var seen = new StringWriter();
+        var console = Console.Error;
+        var log = new LogService { WriteToConsole = true, ConsoleLevel = LogLevel.Warning };
+        var tag = Guid.NewGuid().ToString("N");
+        try
+        {
+            Console.SetError(seen);
+            log.Debug("debug " + tag); log.Info("info " + tag); log.Warning("warning " + tag); log.Error("error " + tag);
+        }
+        finally { Console.SetError(console); }
+        var mine = seen.ToString().Split('\n').Where(l => l.Contains(tag)).Select(l => l.TrimEnd('\r')).ToList();
+        Assert.Equal(new[] { $"[warning] warning {tag}", $"[error] error {tag}" }, mine);
+        Assert.Equal(4, log.Lines.Count);   // every line is still kept
+    }
+
+    [Fact]
     public void Resources_are_found_by_registered_name_only()
     {
         using var host = new HeadlessHost();

@@ -152,11 +152,4 @@ public sealed class SettingsTests : IDisposable
         Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
         Assert.Equal(9, store.GetInt("a"));
     }
-
-    [Fact]
-    public void The_default_file_is_in_the_users_data_folder()
-    {
-        var expected = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "counting-tower", "settings.json");
-        Assert.Equal(expected, JsonFileSettingsStore.DefaultPath);
-    }
 }

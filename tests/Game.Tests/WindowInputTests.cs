@@ -23,11 +23,15 @@ public sealed unsafe class WindowInputTests : IDisposable
         _out = output;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
-            _out.WriteLine("SKIPPED: no DISPLAY, so the window cannot be opened here (run under xvfb-run to test it).");
-            return;
+            return;   // each test reports itself skipped
         }
         _host = new GameHost(new MemorySettingsStore(), 3);
-        _window = new SdlPlatform(_host, 540, 960, "input test", Path.GetTempPath(), resizable: false);
+        // A virtual display busy with the other window tests' programs now and then refuses a connection: try again.
+        for (int attempt = 1; _window == null; attempt++)
+        {
+            try { _window = new SdlPlatform(_host, 540, 960, "input test", Path.GetTempPath(), resizable: false); }
+            catch (InvalidOperationException e) when (attempt < 5) { _out.WriteLine($"attempt {attempt}: {e.Message}"); Thread.Sleep(300); }
+        }
         Step();   // the window's own opening events
     }
 
@@ -91,10 +95,10 @@ public sealed unsafe class WindowInputTests : IDisposable
         return s;
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_quick_tap_inside_one_frame_reaches_the_game_as_a_press_then_a_release()
     {
-        if (_window == null) return;
+        WindowTests.SkipWithoutDisplay();
         Button(Window, true, 200, 300);
         Button(Window, false, 200, 300);
         Assert.Equal("DU..", Frames(4));
@@ -102,10 +106,10 @@ public sealed unsafe class WindowInputTests : IDisposable
         Assert.Equal(new Vector2(200, 960 - 300), Input.pointerPosition);
     }
 
-    [Fact]
+    [SkippableFact]
     public void Two_taps_inside_one_frame_are_two_taps()
     {
-        if (_window == null) return;
+        WindowTests.SkipWithoutDisplay();
         Button(Window, true, 100, 100);
         Button(Window, false, 100, 100);
         Button(Window, true, 400, 800);
@@ -114,10 +118,10 @@ public sealed unsafe class WindowInputTests : IDisposable
         Assert.Equal(new Vector2(400, 160), Input.pointerPosition);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_touch_counts_once_though_the_system_also_makes_mouse_events_of_it()
     {
-        if (_window == null) return;
+        WindowTests.SkipWithoutDisplay();
         Finger(Window, SDL_EventType.SDL_EVENT_FINGER_DOWN, 7, 0.5f, 0.25f);
         Button(Window, true, 270, 240, SDL_TOUCH_MOUSEID);
         Finger(Window, SDL_EventType.SDL_EVENT_FINGER_MOTION, 7, 0.5f, 0.5f);
@@ -137,10 +141,10 @@ public sealed unsafe class WindowInputTests : IDisposable
         Assert.Equal("U...", Frames(4));
     }
 
-    [Fact]
+    [SkippableFact]
     public void Clicks_outside_the_game_press_nothing()
     {
-        if (_window == null) return;
+        WindowTests.SkipWithoutDisplay();
         // another window's click, and the game's own events afterwards still count
         Button(Window + 1000, true, 200, 300);
         Button(Window + 1000, false, 200, 300);
@@ -154,10 +158,10 @@ public sealed unsafe class WindowInputTests : IDisposable
         Assert.Equal("DU", Frames(2));
     }
 
-    [Fact]
+    [SkippableFact]
     public void Text_arrives_whole_from_the_text_events_and_typing_presses_no_game_keys()
     {
-        if (_window == null) return;
+        WindowTests.SkipWithoutDisplay();
         Input.TextEntry.Open("", "name");
         Step();
         var text = Marshal.StringToCoTaskMemUTF8("Åsa Ö");
@@ -186,11 +190,61 @@ public sealed unsafe class WindowInputTests : IDisposable
         Step();
         Assert.True(Input.GetKeyDown(Key.B));
     }
+
+    [Fact]
+    public void A_still_screen_is_not_drawn_again_until_something_changes()
+    {
+        if (_window == null) return;
+        SpriteRenderer? sr = null;
+        _host!.World.Build(() =>
+        {
+            var cam = new SceneObject("Main Camera");
+            cam.transform.position = new Vector3(0, 0, -10);
+            cam.AddComponent<Camera>();
+            sr = new SceneObject("square").AddComponent<SpriteRenderer>();
+            sr.sprite = new Sprite("square", "", 100, 100);
+        });
+        Step();
+        int drawn = _window.FramesDrawn, skipped = _window.FramesSkipped;
+        for (int i = 0; i < 5; i++) Step();
+        Assert.Equal((drawn, skipped + 5), (_window.FramesDrawn, _window.FramesSkipped));
+
+        sr!.transform.position = new Vector3(0.01f, 0, 0);   // a hundredth of a unit still changes the picture
+        Step();
+        Assert.Equal(drawn + 1, _window.FramesDrawn);
+        sr.color = new Color(1, 1, 1, 0.99f);
+        Step();
+        Assert.Equal(drawn + 2, _window.FramesDrawn);
+
+        var e = new SDL_Event();
+        e.window.type = SDL_EventType.SDL_EVENT_WINDOW_EXPOSED;
+        e.window.windowID = (SDL_WindowID)Window;
+        Push(e);   // uncovered: the system may have lost the picture
+        Step();
+        Assert.Equal(drawn + 3, _window.FramesDrawn);
+        var shot = Path.Combine(Path.GetTempPath(), $"still-{Environment.ProcessId}.png");
+        _window.ScreenshotPath = shot;
+        Step();   // a screenshot is always of a drawn frame
+        Assert.Equal(drawn + 4, _window.FramesDrawn);
+        Assert.True(File.Exists(shot));
+        File.Delete(shot);
+    }
 }
 
 /// <summary>The first window's size: the largest portrait window the screen's usable area holds.</summary>
 public class WindowSizeTests
 {
+    [Theory]
+    [InlineData(540, 1170, 0, 0, 540, 1170)]     // the tallest phones' shape still fills the window
+    [InlineData(540, 1400, 0, 115, 540, 1170)]   // narrower still: bars above and below, the picture whole
+    [InlineData(270, 1600, 0, 507, 270, 585)]
+    public void A_window_narrower_than_the_tallest_phones_keeps_the_whole_picture(int w, int h, int x, int y, int vw, int vh)
+    {
+        Assert.Equal((x, y, vw, vh), SdlPlatform.FitViewport(w, h));
+        // a click at the band's bottom left is the game's origin
+        Assert.Equal(new Vector2(0, 0), SdlPlatform.WindowToScreen(new Vector2(x, y + vh), x, y, vh));
+    }
+
     [Theory]
     [InlineData(1366, 768, 405, 720)]      // a small laptop: the height decides, the title bar keeps its room
     [InlineData(1366, 728, 382, 680)]      // the same with a task bar
@@ -212,5 +266,33 @@ public class WindowSizeTests
             Assert.True(ww <= usableW && wh <= usableH, "never larger than the screen");
             Assert.InRange(ww / (double)wh, 9 / 16.0 - 0.01, 9 / 16.0 + 0.01);
         }
+    }
+}
+
+/// <summary>Our own PNG encoder (screenshots): what it writes reads back pixel for pixel.</summary>
+public class PngFileTests
+{
+    [Theory]
+    [InlineData(1, 1, 0)]
+    [InlineData(7, 5, 0)]
+    [InlineData(33, 17, 12)]   // rows with padding after them, as a surface's pitch has
+    public void A_written_picture_reads_back_the_same(int w, int h, int padding)
+    {
+        int stride = w * 4 + padding;
+        var pixels = new byte[stride * h];
+        var rng = new Random(w * 31 + h);
+        rng.NextBytes(pixels);
+        var path = Path.Combine(Path.GetTempPath(), $"png-{Environment.ProcessId}-{w}x{h}.png");
+        try
+        {
+            PngFile.Write(path, w, h, pixels, stride);
+            Assert.False(File.Exists(path + ".part"));
+            var read = PngFile.Read(path);
+            Assert.NotNull(read);
+            Assert.Equal((w, h), (read!.Value.width, read.Value.height));
+            for (int y = 0; y < h; y++)
+                Assert.Equal(pixels.AsSpan(y * stride, w * 4).ToArray(), read.Value.rgba.AsSpan(y * w * 4, w * 4).ToArray());
+        }
+        finally { File.Delete(path); }
     }
 }

@@ -6,8 +6,8 @@ namespace CountingTower.Game.Tests;
 
 /// <summary>
 /// The real window: the built desktop program runs as a child process under the display (Xvfb in CI), saves a screenshot
-/// into the test output folder, and the picture must show the scene, not one flat colour. Without a display the tests say
-/// so and pass.
+/// into the test output folder, and the picture must show the scene, not one flat colour. Without a display the runner
+/// reports them as skipped.
 /// </summary>
 public class WindowTests
 {
@@ -21,13 +21,12 @@ public class WindowTests
         return null;
     }
 
-    private bool HasDisplay()
-    {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            return true;
-        _out.WriteLine("SKIPPED: no DISPLAY, so the window cannot be opened here (run under xvfb-run to test it).");
-        return false;
-    }
+    /// <summary>The window tests need a display; without one the runner reports them as skipped.</summary>
+    internal static void SkipWithoutDisplay() =>
+        Skip.If(!HasDisplay, "no DISPLAY, so the window cannot be opened here (run under xvfb-run to test it)");
+
+    internal static bool HasDisplay =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     /// <summary>The desktop program's dll, built in this test run's configuration (built now when it is missing).</summary>
     private string DesktopDll(string root)
@@ -153,10 +152,10 @@ public class WindowTests
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_demo_scene_shows_in_the_window()
     {
-        if (!HasDisplay()) return;
+        SkipWithoutDisplay();
         var shot = RunDesktop("demo", "--scene demo --frames 45 --screenshot-frame 40 --size 540x960");
         var pic = Load(shot);
         Assert.Equal(540, pic.width);
@@ -190,10 +189,10 @@ public class WindowTests
         Assert.InRange(right - inkRight, -1, 8);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_wide_window_letterboxes_the_portrait_view()
     {
-        if (!HasDisplay()) return;
+        SkipWithoutDisplay();
         var shot = RunDesktop("wide", "--scene demo --frames 40 --size 1000x800");
         var pic = Load(shot);
         Assert.Equal(1000, pic.width);
@@ -204,10 +203,10 @@ public class WindowTests
         AssertShowsAScene(pic, 275, 725);
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_game_starts_in_the_window()
     {
-        if (!HasDisplay()) return;
+        SkipWithoutDisplay();
         var shot = RunDesktop("start", "--frames 90");
         var pic = Load(shot);
         // The intro is a dark splash: it only has to show something on its background.

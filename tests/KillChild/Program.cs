@@ -8,12 +8,29 @@ namespace CountingTower.KillChild;
 /// "frame N" after each completed frame (the end of the frame writes the file). The kill test runs it, kills it
 /// with SIGKILL and checks that the file holds at least everything of the last printed frame.
 /// Usage: KillChild &lt;settings file&gt;
+/// <para>KillChild --hold &lt;settings file&gt; takes the settings file's one-copy lock as the game does, prints "held"
+/// and waits to be killed (the one-copy tests).</para>
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length < 1) { Console.Error.WriteLine("usage: KillChild <settings file>"); return 2; }
+        if (args.Length < 1) { Console.Error.WriteLine("usage: KillChild [--hold] <settings file>"); return 2; }
+        if (args[0] == "--hold" && args.Length > 1)
+        {
+            if (SettingsFileLock.TryTake(args[1], out var held, out var problem) != SettingsFileLock.Outcome.Taken)
+            {
+                Console.Out.WriteLine("not held " + problem);
+                return 3;
+            }
+            using (held)
+            {
+                Console.Out.WriteLine("held");
+                Console.Out.Flush();
+                Thread.Sleep(Timeout.Infinite);
+            }
+            return 0;
+        }
         var store = new JsonFileSettingsStore(args[0]);
         using var host = new HeadlessHost(store);
         KillWorkload.Setup(host);

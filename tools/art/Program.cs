@@ -25,7 +25,7 @@ static class Program
     static int Main(string[] args)
     {
         string? root = null, iconsPath = null, only = null;
-        bool sheetOnly = false;
+        bool sheetOnly = false, appIcon = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -34,6 +34,7 @@ static class Program
                 case "--icons": iconsPath = args[++i]; break;
                 case "--only": only = args[++i]; break;
                 case "--sheet-only": sheetOnly = true; break;
+                case "--app-icon": appIcon = true; break;
                 default: Console.Error.WriteLine($"unknown argument {args[i]}"); return 2;
             }
         }
@@ -42,6 +43,7 @@ static class Program
         iconsPath ??= Path.Combine(root, "tools/art/cache/node_modules/@iconify-json/fluent-emoji-flat/icons.json");
 
         var assets = Path.Combine(root, "assets");
+        if (appIcon) return WriteAppIcon(assets) ? 0 : 1;
         var spritesDir = Path.Combine(assets, "sprites");
         Directory.CreateDirectory(spritesDir);
 
@@ -68,7 +70,7 @@ static class Program
             if (!sheetOnly && (only == null || name.StartsWith(only)))
             {
                 if (!icons!.TryGetValue(row[1], out var svg)) { Console.Error.WriteLine($"missing icon '{row[1]}' for sprite '{name}'"); failures++; continue; }
-                if (!Rasterise(svg, Path.Combine(assets, file), size, size)) { failures++; continue; }
+                if (!Rasterise(svg, Path.Combine(assets, file), size, size, outline: true)) { failures++; continue; }
             }
             entries.Add(new SpriteEntry(name, file, size, size, 100, 0.5f, 0.5f));
         }
@@ -170,7 +172,44 @@ static class Program
         return m.Success ? float.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : fallback;
     }
 
-    static bool Rasterise(string svgText, string outPath, int width, int height)
+    /// <summary>The program's icon, drawn from the happy mascot: assets/icon/counting-tower.png (256 px) and a
+    /// counting-tower.ico holding it at the sizes a desktop asks for (each entry a PNG, which every current system reads).</summary>
+    static bool WriteAppIcon(string assets)
+    {
+        var svg = File.ReadAllText(Path.Combine(assets, "src", "mascot_happy.svg"));
+        var dir = Path.Combine(assets, "icon");
+        Directory.CreateDirectory(dir);
+        int[] sizes = { 16, 24, 32, 48, 64, 128, 256 };
+        var pngs = new List<byte[]>();
+        var tmp = Path.Combine(dir, ".icon.tmp.png");
+        foreach (var size in sizes)
+        {
+            if (!Rasterise(svg, tmp, size, size)) return false;
+            pngs.Add(File.ReadAllBytes(tmp));
+        }
+        File.Delete(tmp);
+        File.WriteAllBytes(Path.Combine(dir, "counting-tower.png"), pngs[^1]);
+        using var ico = new BinaryWriter(File.Create(Path.Combine(dir, "counting-tower.ico")));
+        ico.Write((ushort)0); ico.Write((ushort)1); ico.Write((ushort)sizes.Length);   // header: icon, n images
+        int offset = 6 + 16 * sizes.Length;
+        for (int i = 0; i < sizes.Length; i++)
+        {
+            ico.Write((byte)(sizes[i] % 256)); ico.Write((byte)(sizes[i] % 256));     // 256 is written as 0
+            ico.Write((byte)0); ico.Write((byte)0);                                     // no palette, reserved
+            ico.Write((ushort)1); ico.Write((ushort)32);                                // planes, bits per pixel
+            ico.Write(pngs[i].Length); ico.Write(offset);
+            offset += pngs[i].Length;
+        }
+        foreach (var png in pngs) ico.Write(png);
+        Console.WriteLine($"wrote {dir}/counting-tower.ico ({string.Join(", ", sizes)} px) and counting-tower.png");
+        return true;
+    }
+
+    /// <summary>The soft dark outline of our drawings (draw.py's INK), and its width as a share of a picture's size.</summary>
+    static readonly SKColor Ink = new(0x4a, 0x36, 0x30);
+    const float OutlineShare = 0.022f;
+
+    static bool Rasterise(string svgText, string outPath, int width, int height, bool outline = false)
     {
         try
         {
@@ -197,10 +236,19 @@ static class Program
                 // so scale from the picture's own size to ours.
                 float sx = width / (cull.Width > 0 ? cull.Width : vw);
                 float sy = height / (cull.Height > 0 ? cull.Height : vh);
+                if (outline)
+                {
+                    // room around the picture for its outline
+                    float m = MathF.Ceiling(OutlineShare * Math.Min(width, height)) + 1;
+                    canvas.Translate(m, m);
+                    sx *= (width - 2 * m) / width;
+                    sy *= (height - 2 * m) / height;
+                }
                 canvas.Scale(sx, sy);
                 canvas.Translate(-cull.Left, -cull.Top);
                 canvas.DrawPicture(picture);
             }
+            if (outline) AddOutline(bitmap, OutlineShare * Math.Min(width, height));
             using var pixmap = bitmap.PeekPixels();
             using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 9));
             File.WriteAllBytes(outPath, data.ToArray());
@@ -211,6 +259,45 @@ static class Program
             Console.Error.WriteLine($"failed to rasterise {outPath}: {e.Message}");
             return false;
         }
+    }
+
+    /// <summary>
+    /// Puts the soft dark outline of our own drawings around a picture that has none (the emoji pictures): the shape
+    /// grown by <paramref name="radius"/> pixels with a smooth edge, in the outline colour, under the picture.
+    /// </summary>
+    static void AddOutline(SKBitmap bitmap, float radius)
+    {
+        int w = bitmap.Width, h = bitmap.Height, r = (int)MathF.Ceiling(radius + 1);
+        var src = bitmap.Pixels;
+        var alpha = new float[w * h];
+        for (int i = 0; i < alpha.Length; i++) alpha[i] = src[i].Alpha / 255f;
+        var offsets = new List<(int dx, int dy, float weight)>();
+        for (int dy = -r; dy <= r; dy++)
+            for (int dx = -r; dx <= r; dx++)
+            {
+                float wgt = Math.Clamp(radius + 0.5f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                if (wgt > 0) offsets.Add((dx, dy, wgt));
+            }
+        var result = new SKColor[w * h];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float grown = 0;
+                foreach (var (dx, dy, wgt) in offsets)
+                {
+                    int sx = x + dx, sy = y + dy;
+                    if ((uint)sx >= (uint)w || (uint)sy >= (uint)h) continue;
+                    float a = alpha[sy * w + sx] * wgt;
+                    if (a > grown) { grown = a; if (grown >= 1f) break; }
+                }
+                // the picture over its outline (the colours come unpremultiplied)
+                var p = src[y * w + x];
+                float pa = p.Alpha / 255f, oa = grown * (1 - pa), outA = pa + oa;
+                if (outA <= 0) { result[y * w + x] = SKColors.Transparent; continue; }
+                byte C(byte pc, byte ic) => (byte)Math.Clamp(MathF.Round((pc * pa + ic * oa) / outA), 0, 255);
+                result[y * w + x] = new SKColor(C(p.Red, Ink.Red), C(p.Green, Ink.Green), C(p.Blue, Ink.Blue), (byte)Math.Clamp(MathF.Round(outA * 255), 0, 255));
+            }
+        bitmap.Pixels = result;
     }
 
     static void WriteManifest(string path, List<SpriteEntry> entries)

@@ -259,18 +259,191 @@ FLOOR_COLOURS = [("garden", C["green"], C["green_d"]), ("workshop", C["brown_l"]
                  ("farm", C["red"], C["red_d"]), ("hospital", C["mint"], C["teal"]),
                  ("music", C["purple"], C["purple_d"]), ("space", C["navy"], C["navy_d"])]
 
+# Each floor is one storey of the same house, its facade dressed as the floor's world, drawn at the shape of its
+# slot in the tower (10 x 11.5 world units: 400 x 460 here). The roof line of every facade lies 20 px under the
+# picture's top (the game keeps its corner buttons clear of it), the floor slab is at the foot.
+FW, FH, FTOP = 400, 460, 20
+
+def _facade_frame(wall, dark, trim=None):
+    b = rect(6, FTOP, FW - 12, FH - FTOP - 6, 16, wall, INK, 6)
+    b += rect(6, FTOP, FW - 12, 44, 14, dark, INK, 6)                  # cornice
+    b += rect(6, FH - 52, FW - 12, 46, 12, dark, INK, 6)               # floor slab
+    if trim:
+        b += line(20, FTOP + 54, FW - 20, FTOP + 54, trim, 5)
+    return b
+
+def _window(x, y, w, h, glass=C["sky"], frame=C["white"], r=14, cross=True):
+    b = rect(x - 6, y - 6, w + 12, h + 12, r + 4, frame, INK, 5) + rect(x, y, w, h, r, glass, INK, 4)
+    if cross:
+        b += line(x + w / 2, y, x + w / 2, y + h, INK, 4) + line(x, y + h / 2, x + w, y + h / 2, INK, 4)
+    return b
+
+def _door(x, y, w, h, fill, knob=INK, r=None):
+    r = w / 2 if r is None else r
+    return rect(x, y, w, h, r, fill, INK, 6) + circle(x + w - 16, y + h * 0.55, 6, knob, None)
+
+WIN_L, WIN_R, WIN_Y, WIN_W, WIN_H = 46, 254, 120, 100, 110
+DOOR_X, DOOR_Y, DOOR_W, DOOR_H = 158, 236, 84, 172
+
+def facade_garden():
+    b = _facade_frame(C["green_l"], C["green"], C["white"])
+    for i in range(9):                                                 # leaves hanging from the cornice
+        x = 30 + i * 43
+        b += ellipse(x, FTOP + 50, 16, 10, C["green_d"], INK, 4, f'transform="rotate({(-1) ** i * 25} {x} {FTOP + 50})"')
+    for x in (WIN_L, WIN_R):
+        b += _window(x, WIN_Y, WIN_W, WIN_H)
+        b += rect(x - 10, WIN_Y + WIN_H + 8, WIN_W + 20, 26, 8, C["brown"], INK, 5)        # flower box
+        for k in range(4):
+            b += circle(x + 8 + k * 28, WIN_Y + WIN_H + 4, 10, [C["red"], C["yellow"], C["pink"], C["white"]][k], INK, 3)
+    b += _door(DOOR_X, DOOR_Y, DOOR_W, DOOR_H, C["brown_l"])
+    b += path(f"M{DOOR_X + 14},{DOOR_Y + 50} H{DOOR_X + DOOR_W - 14}", "none", C["brown"], 4)
+    b += path(f"M6,{FH - 52} Q60,{FH - 80} 110,{FH - 52} Q150,{FH - 74} 150,{FH - 52} Z", C["green"], INK, 5)   # bushes
+    b += path(f"M{FW - 6},{FH - 52} Q{FW - 60},{FH - 84} {FW - 120},{FH - 52} Z", C["green"], INK, 5)
+    for x, col in ((40, C["red"]), (96, C["yellow"]), (310, C["pink"]), (356, C["white"])):
+        b += flower(x, FH - 100, 9, col)
+    return FW, FH, b
+
+def facade_workshop():
+    b = _facade_frame(C["brown_l"], C["brown"])
+    for x in range(46, FW - 20, 44):                                   # planks
+        b += line(x, FTOP + 46, x, FH - 54, C["brown"], 4)
+    for x in (WIN_L, WIN_R):
+        b += _window(x, WIN_Y, WIN_W, WIN_H, frame=C["brown_d"], cross=False)
+        for k in (1, 2):
+            b += line(x + k * WIN_W / 3, WIN_Y, x + k * WIN_W / 3, WIN_Y + WIN_H, INK, 4)
+        b += line(x, WIN_Y + WIN_H / 2, x + WIN_W, WIN_Y + WIN_H / 2, INK, 4)
+    # the sign over the door: a saw and a hammer
+    b += rect(160, 180, 80, 44, 10, C["cream"], INK, 5)
+    b += path("M170,212 L204,196 L204,208 Z", C["grey_l"], INK, 3) + rect(202, 192, 10, 18, 3, C["red"], INK, 3)
+    b += rect(222, 194, 8, 24, 3, C["brown_d"], INK, 3) + rect(214, 190, 24, 8, 3, C["grey"], INK, 3)
+    b += _door(DOOR_X, DOOR_Y, DOOR_W, DOOR_H, C["brown"], r=10)
+    b += line(DOOR_X + 8, DOOR_Y + 10, DOOR_X + DOOR_W - 8, DOOR_Y + DOOR_H - 10, C["brown_d"], 6)
+    # a gear on each side of the door
+    for cx in (70, 330):
+        cy = 330
+        teeth = "".join(rect(cx - 7, cy - 34, 14, 16, 3, C["grey"], INK, 3, f'transform="rotate({k * 45} {cx} {cy})"') for k in range(8))
+        b += teeth + circle(cx, cy, 24, C["grey"], INK, 4) + circle(cx, cy, 8, C["brown_l"], INK, 3)
+    return FW, FH, b
+
+def facade_sea():
+    b = _facade_frame("#7cc0ea", C["blue_d"])
+    b += path("M6,74 " + " ".join(f"Q{20 + 40 * k},{60 if k % 2 == 0 else 88} {40 + 40 * k},74" for k in range(9)) + f" L{FW - 6},96 L6,96 Z", C["white"], INK, 4)
+    for x in (WIN_L + 50, WIN_R + 50):                                 # portholes
+        b += circle(x, WIN_Y + 58, 56, C["yellow_d"], INK, 5) + circle(x, WIN_Y + 58, 42, "#bfe9f7", INK, 4)
+        b += path(f"M{x - 24},{WIN_Y + 50} q10,-8 20,0", "none", C["white"], 5)
+    b += _door(DOOR_X, DOOR_Y, DOOR_W, DOOR_H, C["blue"], knob=C["yellow_d"])
+    b += circle(DOOR_X + DOOR_W / 2, DOOR_Y + 50, 20, "#bfe9f7", INK, 4)
+    def fish(x, y, s, col):
+        return ellipse(x, y, 22 * s, 13 * s, col, INK, 4) + poly([(x - 20 * s, y), (x - 36 * s, y - 12 * s), (x - 36 * s, y + 12 * s)], col, INK, 4) + circle(x + 10 * s, y - 3 * s, 3 * s, INK, None)
+    b += fish(80, 318, 1, C["orange"]) + fish(324, 300, 0.9, C["yellow"]) + fish(320, 352, 0.7, C["pink"])
+    b += path(f"M6,{FH - 52} Q100,{FH - 74} 200,{FH - 56} T{FW - 6},{FH - 60} V{FH - 52} Z", C["sand"], INK, 4)
+    b += path(f"M60,{FH - 58} l10,-16 l10,16 z", C["pink"], INK, 3) + circle(350, FH - 62, 8, C["cream"], INK, 3)
+    return FW, FH, b
+
+def facade_robots():
+    metal, dark = "#9bb5c6", "#4d6b7e"
+    b = _facade_frame(metal, dark)
+    for y in (FTOP + 46, 200, 330):                                    # panel seams with rivets
+        b += line(9, y, FW - 9, y, dark, 4)
+        for x in range(24, FW - 10, 44):
+            b += circle(x, y + 10, 4, dark, None)
+    b += line(16, FTOP + 22, FW - 16, FTOP + 22, C["yellow"], 6)
+    for x in (WIN_L, WIN_R):                                           # robot-eye windows
+        b += rect(x - 4, WIN_Y - 4, WIN_W + 8, 80, 36, C["navy"], INK, 5)
+        b += rect(x + 16, WIN_Y + 16, WIN_W - 32, 40, 20, "#6ff0f0", INK, 4) + circle(x + 36, WIN_Y + 30, 6, C["white"], None)
+    b += rect(DOOR_X, DOOR_Y, DOOR_W, DOOR_H, 10, C["grey"], INK, 6)    # sliding door
+    b += line(DOOR_X + DOOR_W / 2, DOOR_Y, DOOR_X + DOOR_W / 2, DOOR_Y + DOOR_H, INK, 5)
+    b += rect(DOOR_X + 10, DOOR_Y + 60, 20, 10, 4, C["green"], INK, 3) + rect(DOOR_X + DOOR_W - 30, DOOR_Y + 60, 20, 10, 4, C["red"], INK, 3)
+    # hazard stripes on the slab
+    stripes = "".join(poly([(20 + k * 36, FH - 12), (38 + k * 36, FH - 46), (52 + k * 36, FH - 46), (34 + k * 36, FH - 12)], C["yellow"], None) for k in range(10))
+    b += stripes + rect(6, FH - 52, FW - 12, 46, 12, "none", INK, 6)
+    # a little robot head on each side
+    for cx in (72, 328):
+        b += line(cx, 248, cx, 262, INK, 4) + circle(cx, 246, 6, C["red"], INK, 3)
+        b += rect(cx - 30, 262, 60, 46, 12, C["grey_l"], INK, 4) + circle(cx - 12, 282, 7, "#6ff0f0", INK, 3) + circle(cx + 12, 282, 7, "#6ff0f0", INK, 3)
+    return FW, FH, b
+
+def facade_farm():
+    b = _facade_frame(C["red"], C["red_d"], C["white"])
+    for x in range(40, FW - 20, 36):                                   # barn boards
+        b += line(x, FTOP + 60, x, FH - 54, C["red_d"], 3)
+    for x in (WIN_L, WIN_R):
+        b += rect(x - 6, WIN_Y - 6, WIN_W + 12, WIN_H + 12, 6, C["white"], INK, 5) + rect(x, WIN_Y, WIN_W, WIN_H, 4, C["sky"], INK, 4)
+        b += line(x, WIN_Y, x + WIN_W, WIN_Y + WIN_H, C["white"], 8) + line(x + WIN_W, WIN_Y, x, WIN_Y + WIN_H, C["white"], 8)
+    # the hay loft over the barn door
+    b += poly([(150, 222), (200, 176), (250, 222)], C["cream"], INK, 5) + path("M170,222 q10,-14 20,0 q10,-14 20,0 q10,-14 20,0", C["yellow"], INK, 3)
+    b += rect(DOOR_X - 10, DOOR_Y, DOOR_W + 20, DOOR_H, 6, C["red_d"], INK, 6)     # barn door with its white X
+    b += rect(DOOR_X - 10, DOOR_Y, DOOR_W + 20, DOOR_H, 6, "none", C["white"], 8, 'transform="translate(0,0)"')
+    b += line(DOOR_X - 6, DOOR_Y + 4, DOOR_X + DOOR_W + 6, DOOR_Y + DOOR_H - 4, C["white"], 8) + line(DOOR_X + DOOR_W + 6, DOOR_Y + 4, DOOR_X - 6, DOOR_Y + DOOR_H - 4, C["white"], 8)
+    b += rect(DOOR_X - 10, DOOR_Y, DOOR_W + 20, DOOR_H, 6, "none", INK, 5)
+    # a fence and hay bales at the foot
+    for x in (20, 56, 92, 308, 344, 380):
+        b += rect(x - 7, FH - 118, 14, 66, 4, C["brown_l"], INK, 4)
+    b += rect(12, FH - 100, 100, 12, 4, C["brown_l"], INK, 3) + rect(298, FH - 100, 94, 12, 4, C["brown_l"], INK, 3)
+    return FW, FH, b
+
+def facade_hospital():
+    b = _facade_frame(C["white"], C["teal"])
+    b += rect(150, FTOP + 4, 100, 36, 10, C["white"], INK, 4)           # the red cross sign on the cornice
+    b += path(f"M190,{FTOP + 8} h20 v10 h10 v16 h-10 v10 h-20 v-10 h-10 v-16 h10 z", C["red"], INK, 3)
+    b += line(14, FTOP + 80, FW - 14, FTOP + 80, C["mint"], 10)
+    for x in (WIN_L, WIN_R):                                           # windows with blinds
+        b += _window(x, WIN_Y, WIN_W, WIN_H, glass=C["mint"], frame=C["teal"], cross=False)
+        for k in range(1, 5):
+            b += line(x + 4, WIN_Y + k * 22, x + WIN_W - 4, WIN_Y + k * 22, C["white"], 4)
+    b += rect(DOOR_X - 8, DOOR_Y, DOOR_W + 16, DOOR_H, 10, C["sky"], INK, 6)       # glass double door
+    b += line(DOOR_X + DOOR_W / 2, DOOR_Y, DOOR_X + DOOR_W / 2, DOOR_Y + DOOR_H, INK, 5)
+    b += rect(DOOR_X - 8, DOOR_Y - 30, DOOR_W + 16, 22, 8, C["teal"], INK, 4)
+    b += path(f"M{DOOR_X + 10},{DOOR_Y + 40} l18,-18 M{DOOR_X + DOOR_W - 28},{DOOR_Y + 40} l18,-18", "none", C["white"], 5)
+    # a plaster and a heart
+    b += rect(46, 300, 52, 22, 10, C["sand"], INK, 4, 'transform="rotate(-25 72 311)"') + rect(64, 304, 16, 14, 3, "#e8c99a", None, 0, 'transform="rotate(-25 72 311)"')
+    b += path("M328,330 C300,310 300,290 316,284 C324,282 328,288 328,292 C328,288 332,282 340,284 C356,290 356,310 328,330 Z", C["pink"], INK, 4)
+    return FW, FH, b
+
+def facade_theatre():
+    b = _facade_frame(C["purple"], C["purple_d"])
+    for k in range(10):                                                # marquee lights along the cornice
+        b += circle(26 + k * 39, FTOP + 22, 7, C["yellow"], INK, 3)
+    for x in (WIN_L, WIN_R):                                           # windows with red curtains
+        b += rect(x - 6, WIN_Y - 6, WIN_W + 12, WIN_H + 12, 12, C["gold"], INK, 5) + rect(x, WIN_Y, WIN_W, WIN_H, 8, C["navy"], INK, 4)
+        b += path(f"M{x},{WIN_Y} Q{x + 20},{WIN_Y + 60} {x + 8},{WIN_Y + WIN_H} H{x} Z", C["red"], INK, 4)
+        b += path(f"M{x + WIN_W},{WIN_Y} Q{x + WIN_W - 20},{WIN_Y + 60} {x + WIN_W - 8},{WIN_Y + WIN_H} H{x + WIN_W} Z", C["red"], INK, 4)
+        b += path(f"M{x},{WIN_Y} Q{x + WIN_W / 2},{WIN_Y + 26} {x + WIN_W},{WIN_Y} Z", C["red_d"], INK, 4)
+    b += rounded_star(200, 196, 30, 13, 5, C["gold"], INK, 4)           # the star over the stage door
+    b += _door(DOOR_X, DOOR_Y, DOOR_W, DOOR_H, C["red_d"], knob=C["gold"])
+    b += rect(DOOR_X + 12, DOOR_Y + 40, DOOR_W - 24, 40, 10, "none", C["gold"], 4)
+    for cx, happy in ((72, True), (328, False)):                       # the two masks
+        cy = 320
+        b += path(f"M{cx - 26},{cy - 26} Q{cx},{cy - 34} {cx + 26},{cy - 26} Q{cx + 30},{cy + 20} {cx},{cy + 30} Q{cx - 30},{cy + 20} {cx - 26},{cy - 26} Z", C["white"], INK, 4)
+        b += circle(cx - 10, cy - 8, 4, INK, None) + circle(cx + 10, cy - 8, 4, INK, None)
+        b += path(f"M{cx - 12},{cy + 8} Q{cx},{cy + (20 if happy else -2)} {cx + 12},{cy + 8}", "none", INK, 4)
+    return FW, FH, b
+
+def facade_space():
+    b = _facade_frame(C["navy"], C["navy_d"])
+    random.seed(11)
+    for i in range(26):
+        b += circle(random.uniform(20, FW - 20), random.uniform(FTOP + 60, FH - 70), random.uniform(1.5, 3.5), C["white"], None)
+    for x in (30, FW - 30):                                            # signal lights at the cornice's ends (the name stands between)
+        b += circle(x, FTOP + 22, 7, C["green"], INK, 3)
+    for x, planet in ((WIN_L + 50, "ringed"), (WIN_R + 50, "moon")):   # portholes onto planets
+        cx, cy = x, WIN_Y + 58
+        b += circle(cx, cy, 56, C["grey"], INK, 5) + circle(cx, cy, 42, C["navy_d"], INK, 4)
+        if planet == "ringed":
+            b += circle(cx, cy, 18, C["orange"], INK, 3) + ellipse(cx, cy, 30, 7, "none", C["yellow"], 4, f'transform="rotate(-20 {cx} {cy})"')
+        else:
+            b += circle(cx, cy, 18, C["grey_l"], INK, 3) + circle(cx - 6, cy - 4, 4, C["grey"], None) + circle(cx + 6, cy + 6, 3, C["grey"], None)
+    b += rect(DOOR_X, DOOR_Y, DOOR_W, DOOR_H, 30, C["grey"], INK, 6)    # the airlock
+    b += rect(DOOR_X + 12, DOOR_Y + 14, DOOR_W - 24, 60, 24, C["navy_d"], INK, 4)
+    b += line(DOOR_X, DOOR_Y + 110, DOOR_X + DOOR_W, DOOR_Y + 110, C["yellow"], 8)
+    b += path("M60,330 l12,-40 l12,40 l-12,-8 z", C["white"], INK, 3) + path("M64,330 l8,16 l8,-16", C["orange"], INK, 3)   # a rocket
+    b += rounded_star(330, 310, 16, 7, 5, C["yellow"], INK, 3)
+    return FW, FH, b
+
+FACADES = [facade_garden, facade_workshop, facade_sea, facade_robots, facade_farm, facade_hospital, facade_theatre, facade_space]
+
 def tower_room(i):
-    w, h = 480, 220
-    name, col, dark = FLOOR_COLOURS[i]
-    b = rect(6, 10, w - 12, h - 16, 18, col, INK, 6)
-    b += rect(6, h - 36, w - 12, 30, 10, dark, INK, 5)           # floor slab
-    b += rect(6, 10, w - 12, 26, 10, dark, INK, 5)               # ceiling beam
-    for x in (60, 330):
-        b += rect(x, 60, 90, 90, 16, C["sky"] if i != 7 else C["navy_d"], INK, 5)
-        b += line(x + 45, 60, x + 45, 150, INK, 4) + line(x, 105, x + 90, 105, INK, 4)
-    b += rect(200, 70, 80, 114, 30, C["cream"], INK, 5)          # door
-    b += circle(265, 130, 5, INK, None)
-    return w, h, b
+    return FACADES[i]()
 
 def scaffolding():
     w, h = 480, 220
@@ -379,11 +552,31 @@ def icon_body(kind, cx=100, cy=96, s=1.0, col=C["white"]):
 ICONS = ["play", "home", "back", "replay", "yes", "no", "ok", "mute_on", "mute_off", "trash", "next", "stats", "pencil"]
 
 # ---------------------------------------------------------------- prompts, boxes, frames
-def prompt_box():
-    w, h = 480, 380
-    b = rect(10, 18, 460, 352, 40, C["brown"], INK, 6) + rect(10, 10, 460, 340, 40, C["cream"], INK, 6)
-    b += rect(30, 30, 420, 300, 28, "none", C["brown_l"], 4, 'stroke-dasharray="2 14"')
+def prompt_box(h=380):
+    w = 480
+    b = rect(10, 18, 460, h - 28, 40, C["brown"], INK, 6) + rect(10, 10, 460, h - 40, 40, C["cream"], INK, 6)
+    b += rect(30, 30, 420, h - 80, 28, "none", C["brown_l"], 4, 'stroke-dasharray="2 14"')
     return w, h, b
+
+PANEL, PANEL_RIM = "#262b4f", "#6f78b8"
+
+def stats_panel_cap():
+    # the top of the statistics table's calm dark board with a light rim (the game flips it for the foot)
+    w, h = 880, 60
+    b = rect(6, 6, 868, 200, 40, PANEL, INK, 6) + rect(16, 16, 848, 200, 30, "none", PANEL_RIM, 3)
+    return w, h, b
+
+def stats_panel_body():
+    # the board's middle, stretched to the table's length
+    w, h = 880, 20
+    b = rect(0, -10, 880, 40, 0, PANEL, None)
+    b += line(6, -10, 6, 30, INK, 6) + line(874, -10, 874, 30, INK, 6)
+    b += line(17.5, -10, 17.5, 30, PANEL_RIM, 3) + line(862.5, -10, 862.5, 30, PANEL_RIM, 3)
+    return w, h, b
+
+def prompt_box_tall():
+    # the yes/no and okay prompts: room for a two-line question, the buttons and their labels inside the dotted border
+    return prompt_box(440)
 
 def question_box():
     w, h = 480, 130
@@ -882,7 +1075,7 @@ def gen():
         w, h, b = lab_button(down); svg(f"lab_button_{st}", w, h, b)
     for k in ICONS:
         svg(f"icon_{k}", 120, 120, icon_body(k, 60, 60, 1.1))
-    for name, fn in [("prompt_box", prompt_box), ("question_box", question_box), ("panel_wide", panel_wide), ("reward_card", reward_card),
+    for name, fn in [("prompt_box", prompt_box), ("prompt_box_tall", prompt_box_tall), ("stats_panel_cap", stats_panel_cap), ("stats_panel_body", stats_panel_body), ("question_box", question_box), ("panel_wide", panel_wide), ("reward_card", reward_card),
                      ("text_field", text_field), ("dimmer", dimmer), ("frame_edge", frame_edge), ("frame_corner", frame_corner),
                      ("countdown_disc", countdown_disc), ("token_disc", token_disc), ("spark", spark),
                      ("cannon", cannon), ("rocket", rocket), ("explosion", explosion), ("wall", wall), ("wall_paint", wall_paint),

@@ -7,12 +7,13 @@ using CountingTower.Menu;
 namespace CountingTower.Tools.ScreensCompare;
 
 /// <summary>
-/// Renders one screen of the game in the window, deterministically (fixed 1/60 s steps, seed 7, scripted taps), to a PNG:
+/// Compares the window's pictures between two builds of a backend (or two backends, while two exist: commit ec4e65e
+/// renders through "raylib" and "sdl"). Renders one screen of the game in the window, deterministically (fixed 1/60 s steps, seed 7, scripted taps), to a PNG:
 ///   dotnet run -c Release --project tools/screens-compare -- render BACKEND SCREEN OUT.png
 /// and compares two folders of such PNGs (share of pixels differing by more than 8 levels in a channel, difference images):
 ///   dotnet run -c Release --project tools/screens-compare -- compare DIR_A DIR_B DIFF_DIR
 /// Screens: intro-30, intro-90, intro-150, title, profile, tower, practice, challenge.
-/// <c>pixel FILE X Y</c> prints one pixel of a picture as "r g b" (used by tools/window/quick-clicks.sh).
+/// <c>tools/screens-compare/render-set.sh BACKEND DIR</c> renders the whole set. <c>pixel FILE X Y</c> prints one pixel of a picture as "r g b" (used by tools/window/quick-clicks.sh).
 /// </summary>
 public static class Program
 {

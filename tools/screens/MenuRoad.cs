@@ -50,6 +50,11 @@ public static class MenuRoad
         s.ints["kx31-totalLevels"] = done;
     }
 
+    private static void Perfect(Shot s, params int[] floorIndexes)
+    {
+        foreach (var f in floorIndexes) s.ints[PlayerDataKeys.PerfectFloor(Account, f)] = 1;
+    }
+
     /// <summary>Plays and results of the first floor's levels for the statistics screen.</summary>
     private static void Played(Shot s)
     {
@@ -83,11 +88,16 @@ public static class MenuRoad
             Elsa("All starred: boss doors open", TowerIdle + 240, $"{ToTower};{TowerIdle}:{FloorOne}", FloorOneBuilt, new[] { 3, 2, 3, 1 }),
             Elsa("Boss won", 1100, ToTower, FloorOneBuilt, new[] { 3, 2, 3, 1 }, s => Pending(s, 1, 0, 0, boss: true)),
             Elsa("Floor 2 can be built", 2000, $"{ToTower};1200:270,775", FloorOneBuilt, new[] { 3, 2, 3, 1 }, s => Pending(s, 1, 0, 0, boss: true)),
-            Elsa("All 8 floors: roof, balloons", 1300, $"{ToTower};960:270,200>270,800/10;980:270,200>270,800/10;1000:270,200>270,800/10", AllBuilt),
+            Elsa("Perfect floors: balloons", TowerIdle + 60, ToTower, new[] { 3, 3, 1 }, more: s => Perfect(s, 0, 1)),
+            Elsa("Floor 2's prompt after a level", 2100, $"{ToTower};1200:{CardHome}", new[] { 3, 3, 1 }, new[] { 3, 2, 3, 1, 0, 0, 2 },
+                s => { Perfect(s, 0, 1); Pending(s, 2, 0, 2); }),
+            Elsa("All 8 floors: roof, balloons", 1300, $"{ToTower};960:270,200>270,800/10;980:270,200>270,800/10;1000:270,200>270,800/10", AllBuilt,
+                more: s => Perfect(s, 7)),
             Elsa("Statistics", TowerIdle + 240, $"{ToTower};{TowerIdle}:{StatsButton}", FloorOneBuilt, new[] { 3, 2, 3, 1 }, Played),
             Elsa("Statistics by exercise type", TowerIdle + 420, $"{ToTower};{TowerIdle}:{StatsButton};{TowerIdle + 200}:500,200", FloorOneBuilt, new[] { 3, 2, 3, 1 }, Played),
             Elsa("Credits (C, developer mode)", TowerIdle + 720, $"{ToTower};{TowerIdle}:key=C", FloorOneBuilt) with { developer = true },
             Elsa("Credits (later card)", TowerIdle + 1740, $"{ToTower};{TowerIdle}:key=C", FloorOneBuilt) with { developer = true },
+            Elsa("Top boss won: the credits", 3000, $"{ToTower};1200:270,775", AllBuilt, more: s => Pending(s, 8, 0, 0, boss: true)),
             Quit(),
         };
         return new Sheet("menu-road", 6, shots);

@@ -30,14 +30,18 @@ public static class Sheets
             for (int i = 0; i < floor.levels.Length; i++)
             {
                 var level = floor.levels[i];
-                shots.Add(Level(level.template + " (practice)", floor.number, i, level.template, challenge: false, PracticeFrames));
-                shots.Add(Level(level.template + " (challenge)", floor.number, i, level.template, challenge: true, ChallengeFrames));
+                shots.Add(Level(Short(level.template) + " (practice)", floor.number, i, level.template, challenge: false, PracticeFrames));
+                shots.Add(Level(Short(level.template) + " (challenge)", floor.number, i, level.template, challenge: true, ChallengeFrames));
             }
             shots.Add(Boss(floor.number, "start", BossStartFrames));
             shots.Add(Boss(floor.number, "25 s on", BossLaterFrames));
         }
         return new Sheet(name, 8, shots);
     }
+
+    /// <summary>"Floor_02_level-03 longest" as "F2 L3 longest".</summary>
+    public static string Short(string template) =>
+        System.Text.RegularExpressions.Regex.Replace(template, @"^Floor_0?(\d+)_(?:level-0?(\d+)|boss)", m => m.Groups[2].Success ? $"F{m.Groups[1].Value} L{m.Groups[2].Value}" : $"F{m.Groups[1].Value} boss");
 
     private static Shot Level(string label, int floor, int level, string template, bool challenge, int frames) =>
         new(label, "s_game", frames)
@@ -51,7 +55,7 @@ public static class Sheets
         };
 
     private static Shot Boss(int floor, string when, int frames) =>
-        new($"{MenuFloors.BossTemplate(floor)} ({when})", "s_game", frames)
+        new($"{Short(MenuFloors.BossTemplate(floor))} ({when})", "s_game", frames)
         {
             ints = { [LevelChoiceKeys.IsBoss] = 1, [LevelChoiceKeys.SelectedFloor] = floor, [LevelChoiceKeys.StartChallenge] = 1 },
             strings = { [LevelChoiceKeys.SelectedLevelName] = MenuFloors.BossTemplate(floor) },

@@ -102,7 +102,7 @@ public class GameHost : IDisposable
             for (int i = 0; i < n; i++)
             {
                 var c = comps[i];
-                if (!c.begun || c.IsDestroyed || !c.activeAndEnabledCache) continue;
+                if ((c.hooks & Component.HookSet.Frame) == 0 || !c.begun || c.IsDestroyed || !c.activeAndEnabledCache) continue;
                 try { c.OnFrame(); } catch (Exception e) { Log.Exception(e, c); }
             }
         }
@@ -118,7 +118,7 @@ public class GameHost : IDisposable
             for (int i = 0; i < n; i++)
             {
                 var c = comps[i];
-                if (!c.begun || c.IsDestroyed || !c.activeAndEnabledCache) continue;
+                if ((c.hooks & Component.HookSet.AfterFrame) == 0 || !c.begun || c.IsDestroyed || !c.activeAndEnabledCache) continue;
                 try { c.OnAfterFrame(); } catch (Exception e) { Log.Exception(e, c); }
             }
         }
@@ -131,7 +131,7 @@ public class GameHost : IDisposable
             for (int i = 0; i < n; i++)
             {
                 var c = comps[i];
-                if (!c.begun || c.IsDestroyed || !c.activeAndEnabledCache) continue;
+                if ((c.hooks & Component.HookSet.AfterRender) == 0 || !c.begun || c.IsDestroyed || !c.activeAndEnabledCache) continue;
                 try { c.OnAfterRender(); } catch (Exception e) { Log.Exception(e, c); }
             }
         }
@@ -142,7 +142,6 @@ public class GameHost : IDisposable
         World.ProcessDestroys();
         Scenes.ProcessPending();
         Settings.FlushIfChanged();
-        Input.EndFrame();
     }
 
     /// <summary>Asks the game to quit: <c>OnQuit</c> reaches every component and the settings are saved.</summary>

@@ -128,8 +128,6 @@ public sealed class InputService
             catch (Exception e) { _host.Log.Exception(e, h.Target); }
         }
     }
-
-    internal void EndFrame() { }
 }
 
 /// <summary>

@@ -253,7 +253,7 @@ public sealed class PhysicsService
 
     // The last few answers: every button of a screen casts the same ray through the pointer in the same frame, and while
     // nothing a cast depends on has changed (see World.hitVersion) the answer is the same.
-    private struct CachedCast { public int version; public Ray ray; public float maxDistance; public bool found; public RaycastHit hit; public bool valid; }
+    private struct CachedCast { public long version; public Ray ray; public float maxDistance; public bool found; public RaycastHit hit; public bool valid; }
     private readonly CachedCast[] _cache = new CachedCast[4];
     private int _cacheNext;
 
@@ -261,7 +261,7 @@ public sealed class PhysicsService
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
     {
         RaysCast++;
-        int version = _host.World.hitVersion;
+        long version = _host.World.hitVersion;
         for (int i = 0; i < _cache.Length; i++)
         {
             ref var c = ref _cache[i];
@@ -281,11 +281,12 @@ public sealed class PhysicsService
     {
         hit = default;
         float best = float.PositiveInfinity;
-        var comps = _host.World.components;
+        var colliders = _host.World.colliders;
         var dir = Vector3.Normalize(ray.direction);
-        for (int i = 0; i < comps.Count; i++)
+        for (int i = 0; i < colliders.Count; i++)
         {
-            if (comps[i] is not Collider col || !col.isHittable) continue;
+            var col = colliders[i];
+            if (!col.isHittable) continue;
             var t = col.Intersect(ray);
             if (t is float d && d <= maxDistance && d < best)
             {

@@ -45,12 +45,13 @@ public sealed class RenderService
         ScreenQuads.Clear();
         Camera = Camera.main;
         int stamp = ++_stamp, previous = stamp - 1;
-        var comps = _host.World.components;
+        var renderers = _host.World.renderers;
         _fresh.Clear();
         int drawn = 0;
-        for (int i = 0; i < comps.Count; i++)
+        for (int i = 0; i < renderers.Count; i++)
         {
-            if (comps[i] is Renderer r && !r.IsDestroyed && r.activeAndEnabledCache && r.hasContent)
+            var r = renderers[i];
+            if (!r.IsDestroyed && r.activeAndEnabledCache && r.hasContent)
             {
                 r.drawStamp = stamp;
                 r.drawDepth = r.transform.position.Z;
@@ -74,8 +75,8 @@ public sealed class RenderService
             // the list was changed from outside since the last build: start again from the components
             w = 0;
             list.Clear();
-            for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is Renderer r && r.drawStamp == stamp) { r.listedStamp = stamp; list.Add(new DrawItem(r, r.sortingOrder, r.drawDepth, r.order)); }
+            for (int i = 0; i < renderers.Count; i++)
+                if (renderers[i] is var r && r.drawStamp == stamp) { r.listedStamp = stamp; list.Add(new DrawItem(r, r.sortingOrder, r.drawDepth, r.order)); }
             w = list.Count;
         }
         else
@@ -133,6 +134,12 @@ public sealed class RenderService
             {
                 var b = item.renderer.bounds;
                 var mn = b.min; var mx = b.max;
+                if (item.renderer is TextMesh)
+                {
+                    // a glyph's ink may reach past its advance box (accents, overhangs): keep a generous margin
+                    float pad = MathF.Max(b.size.X, b.size.Y) * 0.25f;
+                    mn -= new System.Numerics.Vector3(pad); mx += new System.Numerics.Vector3(pad);
+                }
                 // outside only when certainly outside (a NaN compares false and is drawn)
                 if (mx.X < x0 || mn.X > x1 || mx.Y < y0 || mn.Y > y1) continue;
             }

@@ -12,8 +12,6 @@ public sealed class FontMetrics
 {
     /// <summary>The pixel height the backend loads fonts at; widths are truncated per glyph at this size.</summary>
     public const int RasterSize = 96;
-    /// <summary>The game's font file, relative to the assets folder.</summary>
-    public const string DefaultFontFile = "fonts/Andika-Regular.ttf";
 
     private readonly Dictionary<int, int> _advance = new();   // codepoint → advance in raster pixels
     private readonly int _missingAdvance;
@@ -62,7 +60,7 @@ public sealed class FontMetrics
         var def = DefaultPath;
         if (def != null && !string.IsNullOrEmpty(fontName) && fontName != "default" && fontName.IndexOfAny(new[] { '/', '\\' }) < 0)
         {
-            // "Andika-Bold" (or "bold") finds the file beside the default font.
+            // "Family-Bold" (or "bold") finds the file beside the default font "Family-Regular.ttf".
             var dir = Path.GetDirectoryName(def)!;
             var sibling = Path.Combine(dir, fontName + ".ttf");
             if (File.Exists(sibling)) return sibling;
@@ -72,20 +70,25 @@ public sealed class FontMetrics
         return def;
     }
 
-    private static readonly Lazy<string?> _defaultPath = new(FindDefaultFont);
-    public static string? DefaultPath => _defaultPath.Value;
+    private static string? _givenDefault;
+    private static readonly Lazy<string?> _systemFont = new(FindSystemFont);
 
-    private static string? FindDefaultFont()
+    /// <summary>The default font's file: the one the host gave (<see cref="SetDefaultFont"/>), else a system font, else null.</summary>
+    public static string? DefaultPath => _givenDefault ?? _systemFont.Value;
+
+    /// <summary>Makes a font file the default of every font name that has no file of its own.</summary>
+    public static void SetDefaultFont(string? filePath)
     {
-        var candidates = new List<string>();
-        var env = Environment.GetEnvironmentVariable("COUNTING_TOWER_ASSETS");
-        if (!string.IsNullOrEmpty(env)) candidates.Add(Path.Combine(env, DefaultFontFile));
-        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
-            for (var d = new DirectoryInfo(start); d != null; d = d.Parent)
-                candidates.Add(Path.Combine(d.FullName, "assets", DefaultFontFile));
-        candidates.Add("/usr/share/fonts/truetype/andika/Andika-Regular.ttf");
-        candidates.Add("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf");
-        foreach (var c in candidates) if (File.Exists(c)) return c;
+        if (_givenDefault == filePath) return;
+        _givenDefault = filePath;
+        Resolved.Clear();
+        ByName.Clear();
+    }
+
+    private static string? FindSystemFont()
+    {
+        foreach (var c in new[] { "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf" })
+            if (File.Exists(c)) return c;
         return null;
     }
 

@@ -180,7 +180,7 @@ public sealed class TextMesh : Renderer
     {
         var l = _layout;
         var t = text ?? "";
-        if (l != null && l.fontSize == fontSize && l.characterSize.Equals(characterSize) && l.lineSpacing.Equals(lineSpacing)
+        if (l != null && l.fontSize == fontSize && Same(l.characterSize, characterSize) && Same(l.lineSpacing, lineSpacing)
             && l.anchor == anchor && l.alignment == alignment && ReferenceEquals(l.measure, MeasureEm)
             && (ReferenceEquals(l.text, t) || string.Equals(l.text, t, StringComparison.Ordinal))
             && (ReferenceEquals(l.font, font) || string.Equals(l.font, font, StringComparison.Ordinal)))
@@ -216,6 +216,8 @@ public sealed class TextMesh : Renderer
         _layout = l;
         return l;
     }
+
+    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     /// <summary>The laid-out lines of a text: (line, local left x, local top y). A struct, so a foreach allocates nothing.</summary>
     public readonly struct LineLayout : IEnumerable<(string line, float x, float top)>

@@ -27,6 +27,8 @@ public sealed class SceneService
 
     public void Register(string name, Action builder) => _builders[name] = builder;
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
+    /// <summary>The registered scenes' names, in the order of registration.</summary>
+    public IReadOnlyCollection<string> Names => _builders.Keys;
 
     /// <summary>Switches to the scene at the end of this frame; the last request of a frame wins.</summary>
     public void LoadScene(string name)

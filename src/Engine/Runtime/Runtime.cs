@@ -38,7 +38,9 @@ public static class Time
     public static int frameCount => S.frameCount;
 }
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>How much a log line matters. Debug lines are the game's running commentary: kept in the file, shown on the
+/// console only in developer mode.</summary>
+public enum LogLevel { Debug = -1, Info = 0, Warning = 1, Error = 2 }
 
 public readonly record struct LogLine(LogLevel Level, string Text, double Time);
 
@@ -54,23 +56,25 @@ public sealed class LogService
     /// <summary>The clock the lines are stamped with (the owning host's game time).</summary>
     internal TimeService? clock;
 
-    /// <summary>Where the desktop log goes: beside the stored settings.</summary>
-    public static string DefaultFilePath =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "counting-tower", "log.txt");
+    /// <summary>The lowest level that reaches the console (when <see cref="WriteToConsole"/> is on).</summary>
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Debug;
 
-    /// <summary>Starts writing the log to a file (a new file each run; the previous run's is kept as log.old.txt).</summary>
-    public void OpenFile(string? path = null)
+    /// <summary>The previous run's log beside <paramref name="path"/>: game.log → game.previous.log.</summary>
+    public static string PreviousFilePath(string path)
     {
-        path ??= DefaultFilePath;
+        var dir = Path.GetDirectoryName(path) ?? "";
+        return Path.Combine(dir, Path.GetFileNameWithoutExtension(path) + ".previous" + Path.GetExtension(path));
+    }
+
+    /// <summary>Starts writing the log to a file: a new file each run, the previous run's kept beside it (see
+    /// <see cref="PreviousFilePath"/>), so a problem of yesterday can still be sent after today's start.</summary>
+    public void OpenFile(string path)
+    {
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            if (System.IO.File.Exists(path))
-            {
-                var old = Path.ChangeExtension(path, ".old.txt");
-                System.IO.File.Copy(path, old, overwrite: true);
-            }
+            if (System.IO.File.Exists(path)) System.IO.File.Move(path, PreviousFilePath(path), overwrite: true);
             File?.Dispose();
             File = new StreamWriter(path, append: false) { AutoFlush = true };
         }
@@ -80,27 +84,38 @@ public sealed class LogService
         }
     }
 
+    /// <summary>The tag each line carries in the file.</summary>
+    public static string Tag(LogLevel level) => level switch
+    {
+        LogLevel.Debug => "[debug] ", LogLevel.Warning => "[warning] ", LogLevel.Error => "[error] ", _ => "[info] ",
+    };
+
+    /// <summary>Writes one line; lines may come from any thread (a native library's callbacks), one at a time.</summary>
     public void Write(LogLevel level, string text)
     {
-        double t = clock?.time ?? 0;
-        if (_lines.Count >= MaxKept) _lines.RemoveRange(0, MaxKept / 2);
-        _lines.Add(new LogLine(level, text, t));
-        Emit(level, text);
+        lock (_lines)
+        {
+            double t = clock?.time ?? 0;
+            if (_lines.Count >= MaxKept) _lines.RemoveRange(0, MaxKept / 2);
+            _lines.Add(new LogLine(level, text, t));
+            Emit(level, text);
+        }
     }
 
     private void Emit(LogLevel level, string text)
     {
-        string prefix = level switch { LogLevel.Warning => "[warning] ", LogLevel.Error => "[error] ", _ => "" };
-        if (WriteToConsole) Console.Error.WriteLine(prefix + text);
-        if (File != null) { try { File.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {prefix}{text}"); File.Flush(); } catch (IOException) { } }
+        if (WriteToConsole && level >= ConsoleLevel) Console.Error.WriteLine((level is LogLevel.Warning or LogLevel.Error ? Tag(level) : "") + text);
+        if (File != null) { try { File.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {Tag(level)}{text}"); File.Flush(); } catch (IOException) { } }
     }
 
     /// <summary>Writes the first <paramref name="count"/> lines kept to the console and the file: what was logged before either was set up.</summary>
     public void EchoKeptLines(int count)
     {
-        for (int k = 0; k < count && k < _lines.Count; k++) Emit(_lines[k].Level, _lines[k].Text);
+        lock (_lines)
+            for (int k = 0; k < count && k < _lines.Count; k++) Emit(_lines[k].Level, _lines[k].Text);
     }
 
+    public void Debug(string text) => Write(LogLevel.Debug, text);
     public void Info(string text) => Write(LogLevel.Info, text);
     public void Warning(string text) => Write(LogLevel.Warning, text);
     public void Error(string text) => Write(LogLevel.Error, text);
@@ -111,6 +126,7 @@ public sealed class LogService
 /// <summary>The log of the running host.</summary>
 public static class Log
 {
+    public static void Debug(string text) => GameHost.Current.Log.Debug(text);
     public static void Info(string text) => GameHost.Current.Log.Info(text);
     public static void Warning(string text) => GameHost.Current.Log.Warning(text);
     public static void Error(string text) => GameHost.Current.Log.Error(text);

@@ -46,7 +46,28 @@ public abstract class Component
     /// <summary>Enabled and its object active in the hierarchy.</summary>
     public bool isActiveAndEnabled => _enabled && sceneObject != null && !IsDestroyed && sceneObject.activeInHierarchy;
 
-    internal void Attach(SceneObject o) => sceneObject = o;
+    internal void Attach(SceneObject o) { sceneObject = o; hooks = HookSet.Of(GetType()); }
+
+    /// <summary>Which per-frame hooks this component's class overrides (the frame loop skips the others).</summary>
+    internal byte hooks;
+
+    internal static class HookSet
+    {
+        public const byte Frame = 1, AfterFrame = 2, AfterRender = 4;
+        private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, byte> ByType = new();
+
+        public static byte Of(Type t) => ByType.GetOrAdd(t, static type =>
+        {
+            byte b = 0;
+            if (Overrides(type, nameof(OnFrame))) b |= Frame;
+            if (Overrides(type, nameof(OnAfterFrame))) b |= AfterFrame;
+            if (Overrides(type, nameof(OnAfterRender))) b |= AfterRender;
+            return b;
+        });
+
+        private static bool Overrides(Type type, string name) =>
+            type.GetMethod(name, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+    }
 
     public virtual void OnCreate() { }
     public virtual void OnBegin() { }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace CountingTower.Engine;
@@ -150,8 +151,8 @@ public sealed class SceneObject
 public static class AliveExtensions
 {
     /// <summary>False for null and for destroyed objects and components.</summary>
-    public static bool Alive(this SceneObject? o) => o != null && !o.IsDestroyed;
+    public static bool Alive([NotNullWhen(true)] this SceneObject? o) => o != null && !o.IsDestroyed;
     /// <summary>False for null, for destroyed components and for components whose object is destroyed.</summary>
-    public static bool Alive(this Component? c) => c != null && !c.IsDestroyed && c.sceneObject != null && !c.sceneObject.IsDestroyed;
-    public static bool Alive(this Transform? t) => t != null && !t.sceneObject.IsDestroyed;
+    public static bool Alive([NotNullWhen(true)] this Component? c) => c != null && !c.IsDestroyed && c.sceneObject != null && !c.sceneObject.IsDestroyed;
+    public static bool Alive([NotNullWhen(true)] this Transform? t) => t != null && !t.sceneObject.IsDestroyed;
 }

@@ -11,6 +11,9 @@ public sealed class World
     private readonly GameHost _host;
     internal readonly List<SceneObject> objects = new();
     internal readonly List<Component> components = new();   // creation order; dead entries removed at end of frame
+    // the renderers and the colliders alone, in the same order, so drawing and ray casts walk only what concerns them
+    internal readonly List<Renderer> renderers = new();
+    internal readonly List<Collider> colliders = new();
     private readonly List<Component> _pendingCreate = new();
     private readonly List<SceneObject> _pendingDestroy = new();
     private readonly List<Component> _pendingComponentDestroy = new();
@@ -20,7 +23,7 @@ public sealed class World
     internal int unbegunCount;
     /// <summary>Grows whenever something a ray cast depends on may have changed (a transform, a collider's shape, what is
     /// hittable), so a cast repeated with nothing changed can reuse its answer.</summary>
-    internal int hitVersion;
+    internal long hitVersion;
 
     /// <summary>Raised when an object is removed for good (routines, tweens and messages die with it).</summary>
     public event Action<SceneObject>? ObjectRemoved;
@@ -38,6 +41,8 @@ public sealed class World
     {
         c.order = _componentCounter++;
         components.Add(c);
+        if (c is Renderer r) renderers.Add(r);
+        else if (c is Collider col) colliders.Add(col);
         hitVersion++;
         unbegunCount++;
         if (_buildDepth > 0) { _pendingCreate.Add(c); return; }
@@ -271,6 +276,8 @@ public sealed class World
     private void Compact()
     {
         components.RemoveAll(static c => c.IsDestroyed);
+        renderers.RemoveAll(static c => c.IsDestroyed);
+        colliders.RemoveAll(static c => c.IsDestroyed);
         _removedSinceCompact = 0;
     }
 

@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace CountingTower.Engine;
 
 /// <summary>
-/// The desktop store: one JSON file, by default <c>LocalApplicationData/counting-tower/settings.json</c>.
+/// The desktop store: one JSON file, at the path the program gives.
 /// <para>File shape: <c>{ "ints": { key: n }, "floats": { key: x }, "strings": { key: "text" } }</c>. Numbers are written
 /// and read in the invariant culture whatever the machine's culture; floats that are not finite are written as the texts
 /// "NaN", "Infinity" and "-Infinity".</para>
@@ -24,20 +24,16 @@ public sealed class JsonFileSettingsStore : MemorySettingsStore
     private LogService? _log;
     private bool _writeFailed;
 
-    /// <summary>The default file: LocalApplicationData/counting-tower/settings.json.</summary>
-    public static string DefaultPath =>
-        System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "counting-tower", "settings.json");
-
-    /// <param name="path">The file (tests give their own); null for <see cref="DefaultPath"/>.</param>
+    /// <param name="path">The file.</param>
     /// <param name="log">Where warnings go; when null they go to the host that takes this store.</param>
-    public JsonFileSettingsStore(string? path = null, LogService? log = null)
+    public JsonFileSettingsStore(string path, LogService? log = null)
     {
         _log = log;
-        try { Path = System.IO.Path.GetFullPath(path ?? DefaultPath); }
+        try { Path = System.IO.Path.GetFullPath(path); }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException or System.Security.SecurityException)
         {
             // A path the system refuses: the game runs from the defaults and keeps nothing.
-            Path = path ?? "";
+            Path = path;
             NotWriting = "the settings path is not usable";
             Warn($"Stored settings path '{SettingsFileReader.Shown(Path)}' is not usable ({e.Message}); starting from the defaults, and nothing will be kept");
             return;

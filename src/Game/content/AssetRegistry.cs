@@ -187,6 +187,5 @@ public sealed class AssetRegistry
 /// <summary>Registers the files of the assets folder before every other content module.</summary>
 public sealed class AssetsContent : IContentModule
 {
-    public int Order => 0;
     public void Install(GameHost host) => AssetRegistry.Shared(GameContent.AssetsRoot).Install(host);
 }

@@ -10,7 +10,6 @@ namespace CountingTower.Content;
 /// </summary>
 public sealed class CoreContent : IContentModule
 {
-    public int Order => 10;
 
     // Template names.
     public const string Dimmer = "core_dimmer";
@@ -173,12 +172,17 @@ public sealed class CoreContent : IContentModule
 
     private static readonly Color Ink = new(0.2f, 0.16f, 0.35f, 1);
 
+    /// <summary>The yes/no and okay prompts' box, in its own units: its size and its dotted border's edges.</summary>
+    public const float PromptBoxWidth = 4.8f, PromptBoxHeight = 4.4f;
+    public const float PromptBorderLeft = -2.1f, PromptBorderRight = 2.1f, PromptBorderTop = 1.9f, PromptBorderBottom = -1.7f;
+
     private static SceneObject BuildBox(string name, string questionKey, bool twoButtons, bool okay)
     {
         bool sv = Swedish;
-        var box = MakeSprite(name + " box", "prompt_box", Vector3.Zero, null, 1f, PromptSorting + 1).sceneObject;
-        box.AddComponent<BoxCollider>().SetSize(new Vector3(4.8f, 3.8f, 0));
-        var q = MakeText("question", Say(questionKey, sv), new Vector3(0, 0.95f, -0.1f), box.transform, 0.4f, PromptSorting + 2, Ink);
+        // The question on top, the buttons with their labels under it, all inside the dotted border with room around.
+        var box = MakeSprite(name + " box", "prompt_box_tall", Vector3.Zero, null, 1f, PromptSorting + 1).sceneObject;
+        box.AddComponent<BoxCollider>().SetSize(new Vector3(PromptBoxWidth, PromptBoxHeight, 0));
+        var q = MakeText("question", Say(questionKey, sv), new Vector3(0, 1.1f, -0.1f), box.transform, 0.4f, PromptSorting + 2, Ink);
         q.text = RVhelper.WrapText(q.text, 22);
         if (okay)
         {
@@ -194,9 +198,9 @@ public sealed class CoreContent : IContentModule
     /// <summary>A round answer button of a prompt box with its label underneath (the label dips while it is held).</summary>
     private static scr_button PromptButton(SceneObject box, string name, string sprite, float x, string label)
     {
-        const float scale = 0.7f, y = -0.35f;
+        const float scale = 0.7f, y = -0.3f;
         var b = MakeButton(name, sprite, null, new Vector3(x, y, -0.1f), box.transform, scale, PromptSorting + 2, colliderSize: new Vector2(2, 2));
-        MakeText("label", label, new Vector3(0, (-1.3f - y) / scale, -0.05f), b.transform, 0.36f / scale, PromptSorting + 3, Ink);
+        MakeText("label", label, new Vector3(0, (-1.22f - y) / scale, -0.05f), b.transform, 0.36f / scale, PromptSorting + 3, Ink);
         return b;
     }
 
@@ -230,8 +234,8 @@ public sealed class CoreContent : IContentModule
         if (bossFail) p.sndBossFail = Assets.Clip("snd_prompt_in");
         // "No" after a lost boss level leaves the level through the loading scene, so the child is never left in a
         // finished level; the prompt's own FadedOut loads it.
-        if (noLeavesLevel) { p.targetNo = o; p.messageNo = "FadedOut"; }
-        if (yesLeavesLevel) { p.targetYes = o; p.messageYes = "FadedOut"; }
+        if (noLeavesLevel) { p.targetNo = o; p.messageNo = nameof(scr_confirmPrompt.FadedOut); }
+        if (yesLeavesLevel) { p.targetYes = o; p.messageYes = nameof(scr_confirmPrompt.FadedOut); }
         return o;
     }
 
@@ -249,6 +253,9 @@ public sealed class CoreContent : IContentModule
     private static SceneObject BuildBackButton()
     {
         var b = CornerButton("BackButton", "btn_back", new Vector2(0.2f, 0.8f));
+        // A little smaller than the other corner buttons: the music button hangs under it, beside the question box.
+        float s = PlayContent.BackButtonSize / 2f;
+        b.transform.localScale = new Vector3(s, s, 1f);
         var back = b.sceneObject.AddComponent<scr_buttonBack_temp>();
         back.confirmPrompt = Tpl(PromptLeaveLevel);
         return b.sceneObject;

@@ -1,5 +1,6 @@
 // Compare lengths: "Floor_02_level-03 longest" and "Floor_04_level-05 shortest", upright strips of tiles.
 using System.Numerics;
+using CountingTower.Data;
 using CountingTower.Engine;
 using CountingTower.Exercises;
 using CountingTower.Play;
@@ -9,17 +10,16 @@ namespace CountingTower.Content;
 
 public sealed class ExercisesCompare : IContentModule
 {
-    public int Order => 40;
 
-    public const string Longest = "Floor_02_level-03 longest";
-    public const string Shortest = "Floor_04_level-05 shortest";
+    public static readonly string Longest = LevelCatalogue.Longest.template;
+    public static readonly string Shortest = LevelCatalogue.Shortest.template;
 
     public void Install(GameHost host)
     {
         var longest = Exercise("compare/longest", true, 2, 6);
-        LevelTemplates.Register(host, PlayContent.Level(Longest, h => { h.assignmentPool = new[] { longest }; h.assignmentBeforeChallengeMode = 5; }));
+        PlayContent.Register(host, LevelCatalogue.Longest, new[] { longest });
         var shortest = Exercise("compare/shortest", false, 1, 7);
-        LevelTemplates.Register(host, PlayContent.Level(Shortest, h => { h.assignmentPool = new[] { shortest }; h.assignmentBeforeChallengeMode = 6; }));
+        PlayContent.Register(host, LevelCatalogue.Shortest, new[] { shortest });
         RegisterAll(host, longest, shortest);
     }
 

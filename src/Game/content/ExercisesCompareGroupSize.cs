@@ -1,6 +1,7 @@
 // Compare group sizes: "Floor_01_level-04 most" (the group with the most, 1–3) and "Floor_06_level-05 exactly"
 // (the group with exactly the spoken number of things).
 using System.Numerics;
+using CountingTower.Data;
 using CountingTower.Engine;
 using CountingTower.Exercises;
 using CountingTower.Play;
@@ -10,20 +11,19 @@ namespace CountingTower.Content;
 
 public sealed class ExercisesCompareGroupSize : IContentModule
 {
-    public int Order => 40;
 
-    public const string Most = "Floor_01_level-04 most";
-    public const string Exactly = "Floor_06_level-05 exactly";
+    public static readonly string Most = LevelCatalogue.Most.template;
+    public static readonly string Exactly = LevelCatalogue.Exactly.template;
 
     public void Install(GameHost host)
     {
         var cherries = Exercise("compare/most cherries", GroupAnswerType.FindLargest, new[] { "cherries", "strawberry", "apple" }, 1, 4, 0);
         var flowers = Exercise("compare/most flowers", GroupAnswerType.FindLargest, new[] { "flower", "tulip", "sunflower" }, 1, 4, 0);
-        LevelTemplates.Register(host, PlayContent.Level(Most, h => { h.assignmentPool = new[] { cherries, flowers }; h.assignmentBeforeChallengeMode = 5; }));
+        PlayContent.Register(host, LevelCatalogue.Most, new[] { cherries, flowers });
 
         var exact = Enumerable.Range(2, 5).Select(n =>
             Exercise($"compare/exactly {n}", GroupAnswerType.FindSpecific, new[] { "syringe", "bandage", "pill", "thermometer" }, 1, 8, n)).ToArray();
-        LevelTemplates.Register(host, PlayContent.Level(Exactly, h => { h.assignmentPool = exact; h.assignmentBeforeChallengeMode = 6; h.parTime = 13f; }));
+        PlayContent.Register(host, LevelCatalogue.Exactly, exact);
         RegisterAll(host, exact.Prepend(flowers).Prepend(cherries).ToArray());
     }
 

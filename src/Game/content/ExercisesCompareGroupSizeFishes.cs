@@ -1,5 +1,6 @@
 // Fish in aquariums: "Floor_03_level-01 fish", the aquarium with the fewest fish.
 using System.Numerics;
+using CountingTower.Data;
 using CountingTower.Engine;
 using CountingTower.Exercises;
 using CountingTower.Play;
@@ -9,14 +10,13 @@ namespace CountingTower.Content;
 
 public sealed class ExercisesCompareGroupSizeFishes : IContentModule
 {
-    public int Order => 40;
 
-    public const string Fish = "Floor_03_level-01 fish";
+    public static readonly string Fish = LevelCatalogue.Fish.template;
 
     public void Install(GameHost host)
     {
         var fewest = Exercise("compare/fewest fish", GroupAnswerType.FindSmallest);
-        LevelTemplates.Register(host, PlayContent.Level(Fish, h => { h.assignmentPool = new[] { fewest }; h.assignmentBeforeChallengeMode = 5; }));
+        PlayContent.Register(host, LevelCatalogue.Fish, new[] { fewest });
         RegisterAll(host, fewest);
     }
 

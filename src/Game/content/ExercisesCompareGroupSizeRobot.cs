@@ -1,6 +1,7 @@
 // Robot groups: "Floor_04_level-01 robot", the group with the spoken number of things (1–6, one row each, so
 // the robot below them has room).
 using System.Numerics;
+using CountingTower.Data;
 using CountingTower.Engine;
 using CountingTower.Exercises;
 using CountingTower.Play;
@@ -10,9 +11,8 @@ namespace CountingTower.Content;
 
 public sealed class ExercisesCompareGroupSizeRobot : IContentModule
 {
-    public int Order => 40;
 
-    public const string Robot = "Floor_04_level-01 robot";
+    public static readonly string Robot = LevelCatalogue.Robot.template;
 
     /// <summary>The size lists of the robot's questions: the entry at the given index is the asked size.</summary>
     private static readonly (int[] sizes, int correct)[] Lists =
@@ -23,7 +23,7 @@ public sealed class ExercisesCompareGroupSizeRobot : IContentModule
     public void Install(GameHost host)
     {
         var pool = Lists.Select((l, i) => Exercise($"compare/robot {i}", l.sizes, l.correct)).ToArray();
-        LevelTemplates.Register(host, PlayContent.Level(Robot, h => { h.assignmentPool = pool; h.assignmentBeforeChallengeMode = 6; h.parTime = 14f; }));
+        PlayContent.Register(host, LevelCatalogue.Robot, pool);
         RegisterAll(host, pool);
     }
 

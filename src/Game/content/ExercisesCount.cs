@@ -10,7 +10,6 @@ namespace CountingTower.Content;
 /// </summary>
 public sealed class ExercisesCountContent : IContentModule
 {
-    public int Order => 40;
 
     public static readonly string[] ShapeTemplates = { "Count shapes circles", "Count shapes stars", "Count shapes hearts" };
     public const string NailsTemplate = "Count nails 1-5";

@@ -1,6 +1,7 @@
 // The basket levels: "Floor_05_level-01 basket" (everything into the basket) and "Floor_06_level-03 out of basket"
 // (everything out of it). The things are farm produce: there is no picture of a ball of yarn.
 using System.Numerics;
+using CountingTower.Data;
 using CountingTower.Engine;
 using CountingTower.Exercises;
 using CountingTower.Play;
@@ -9,10 +10,9 @@ namespace CountingTower.Content;
 
 public sealed class ExercisesInsideOutside : IContentModule
 {
-    public int Order => 40;
 
-    public const string IntoBasket = "Floor_05_level-01 basket";
-    public const string OutOfBasket = "Floor_06_level-03 out of basket";
+    public static readonly string IntoBasket = LevelCatalogue.IntoBasket.template;
+    public static readonly string OutOfBasket = LevelCatalogue.OutOfBasket.template;
     public static readonly string[] ThingSprites = { "apple", "pear", "egg", "orange" };
 
     public void Install(GameHost host)
@@ -21,8 +21,8 @@ public sealed class ExercisesInsideOutside : IContentModule
         var things = ThingSprites.Select(Thing).ToArray();
         var inside = Exercise("basket/inside", true, basket, things);
         var outside = Exercise("basket/outside", false, basket, things);
-        LevelTemplates.Register(host, PlayContent.Level(IntoBasket, h => { h.assignmentPool = new[] { inside }; h.parTime = 13f; }));
-        LevelTemplates.Register(host, PlayContent.Level(OutOfBasket, h => { h.assignmentPool = new[] { outside }; h.parTime = 13f; }));
+        PlayContent.Register(host, LevelCatalogue.IntoBasket, new[] { inside });
+        PlayContent.Register(host, LevelCatalogue.OutOfBasket, new[] { outside });
         foreach (var t in things.Append(basket).Append(inside).Append(outside)) host.Resources.Register(t.Name, t);
     }
 

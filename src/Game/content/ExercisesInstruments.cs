@@ -1,6 +1,7 @@
 // The instrument level "Floor_07_level-01 instruments": one case and three instruments; the child drags the one that
 // fits into the case.
 using System.Numerics;
+using CountingTower.Data;
 using CountingTower.Engine;
 using CountingTower.Exercises;
 using CountingTower.Play;
@@ -9,13 +10,10 @@ namespace CountingTower.Content;
 
 public sealed class ExercisesInstruments : IContentModule
 {
-    public int Order => 40;
 
-    public const string Instruments = "Floor_07_level-01 instruments";
+    public static readonly string Instruments = LevelCatalogue.Instruments.template;
     public const float CaseY = 0.85f;
-    public const int PracticeCount = 5;
-    /// <summary>Seconds of fuse per exercise: a wrong instrument goes back slowly, and one slip must not cost two tiles.</summary>
-    public const float ParTime = 13f;
+    public static int PracticeCount => LevelCatalogue.Instruments.tuning.practiceCount ?? 0;
 
     /// <summary>Each exercise: the fitting instrument, the case's scale and the two others on the scene.</summary>
     public static readonly (string fits, float caseScale, string[] others)[] Sets =
@@ -29,7 +27,7 @@ public sealed class ExercisesInstruments : IContentModule
     public void Install(GameHost host)
     {
         var exercises = Sets.Select(s => Exercise(s.fits, s.caseScale, s.others)).ToArray();
-        LevelTemplates.Register(host, PlayContent.Level(Instruments, h => { h.assignmentPool = exercises; h.assignmentBeforeChallengeMode = PracticeCount; h.parTime = ParTime; }));
+        PlayContent.Register(host, LevelCatalogue.Instruments, exercises);
         foreach (var t in exercises) host.Resources.Register(t.Name, t);
     }
 

@@ -1,6 +1,7 @@
 // Larger or smaller number: "Floor_03_level-02 crocodile" (the larger, 1–5), "Floor_04_level-04 monkey" (the smaller,
 // 1–10) and "Floor_08_level-04 larger smaller" (both, three numbers to 20).
 using System.Numerics;
+using CountingTower.Data;
 using CountingTower.Engine;
 using CountingTower.Exercises;
 using CountingTower.Play;
@@ -10,25 +11,20 @@ namespace CountingTower.Content;
 
 public sealed class ExercisesLargerSmallerNr : IContentModule
 {
-    public int Order => 40;
 
-    public const string Crocodile = "Floor_03_level-02 crocodile";
-    public const string Monkey = "Floor_04_level-04 monkey";
-    public const string Mixed = "Floor_08_level-04 larger smaller";
-
-    /// <summary>Seconds of fuse per exercise: the animal eats for seconds after each answer, so a quick child still fits
-    /// an exercise in its tile and can reach gold.</summary>
-    public const float SlowParTime = 15f;
+    public static readonly string Crocodile = LevelCatalogue.Crocodile.template;
+    public static readonly string Monkey = LevelCatalogue.Monkey.template;
+    public static readonly string Mixed = LevelCatalogue.LargerSmaller.template;
 
     public void Install(GameHost host)
     {
         var croc = Exercise("compare/crocodile", false, 1, 6, 2);
-        LevelTemplates.Register(host, PlayContent.Level(Crocodile, h => { h.assignmentPool = new[] { croc }; h.assignmentBeforeChallengeMode = 5; h.doUglyHackOnCrocodileAssignment = true; h.parTime = SlowParTime; }));
+        PlayContent.Register(host, LevelCatalogue.Crocodile, new[] { croc });
         var monkey = Exercise("compare/monkey", true, 1, 11, 2);
-        LevelTemplates.Register(host, PlayContent.Level(Monkey, h => { h.assignmentPool = new[] { monkey }; h.assignmentBeforeChallengeMode = 5; h.doUglyHackOnCrocodileAssignment = true; h.parTime = SlowParTime; }));
+        PlayContent.Register(host, LevelCatalogue.Monkey, new[] { monkey });
         var crocMany = Exercise("compare/crocodile to 20", false, 1, 21, 3);
         var monkeyMany = Exercise("compare/monkey to 20", true, 1, 21, 3);
-        LevelTemplates.Register(host, PlayContent.Level(Mixed, h => { h.assignmentPool = new[] { crocMany, monkeyMany }; h.assignmentBeforeChallengeMode = 6; h.doUglyHackOnCrocodileAssignment = true; h.parTime = SlowParTime; }));
+        PlayContent.Register(host, LevelCatalogue.LargerSmaller, new[] { crocMany, monkeyMany });
         RegisterAll(host, croc, monkey, crocMany, monkeyMany);
     }
 

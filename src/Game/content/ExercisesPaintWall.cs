@@ -2,6 +2,7 @@
 // ("Floor_08_level-03 two walls"). The cans are drawn from a pool of four colours, so no two cans on the screen share a
 // colour and what the child sees is what is judged.
 using System.Numerics;
+using CountingTower.Data;
 using CountingTower.Engine;
 using CountingTower.Exercises;
 using CountingTower.Play;
@@ -10,11 +11,10 @@ namespace CountingTower.Content;
 
 public sealed class ExercisesPaintWall : IContentModule
 {
-    public int Order => 40;
 
-    public const string OneWall = "Floor_06_level-04 paint";
-    public const string TwoWalls = "Floor_08_level-03 two walls";
-    public const int PracticeCount = 5;
+    public static readonly string OneWall = LevelCatalogue.OneWall.template;
+    public static readonly string TwoWalls = LevelCatalogue.TwoWalls.template;
+    public static int PracticeCount => LevelCatalogue.OneWall.tuning.practiceCount ?? 0;
 
     public static readonly (string sprite, Color colour)[] Paints =
     {
@@ -31,8 +31,8 @@ public sealed class ExercisesPaintWall : IContentModule
         var cans = Paints.Select(p => Can(p.sprite, p.colour, brush)).ToList();
         var one = Exercise("paint/one_wall", true, cans, wall);
         var two = Exercise("paint/two_walls", false, cans, wall);
-        LevelTemplates.Register(host, PlayContent.Level(OneWall, h => { h.assignmentPool = new[] { one }; h.assignmentBeforeChallengeMode = PracticeCount; }));
-        LevelTemplates.Register(host, PlayContent.Level(TwoWalls, h => { h.assignmentPool = new[] { two }; h.assignmentBeforeChallengeMode = PracticeCount; h.parTime = 13f; }));
+        PlayContent.Register(host, LevelCatalogue.OneWall, new[] { one });
+        PlayContent.Register(host, LevelCatalogue.TwoWalls, new[] { two });
         foreach (var t in cans.Append(brush).Append(wall).Append(one).Append(two)) host.Resources.Register(t.Name, t);
     }
 

@@ -2,6 +2,7 @@
 // (scr_assignmentPictures_new), plus the shared pieces of every picture exercise's template. The lab, hospital,
 // weight and right-object levels are in the other ExercisesPictures*.cs files (one module, partial class).
 using System.Numerics;
+using CountingTower.Data;
 using CountingTower.Engine;
 using CountingTower.Exercises;
 using CountingTower.Play;
@@ -10,10 +11,9 @@ namespace CountingTower.Content;
 
 public sealed partial class ExercisesPictures : IContentModule
 {
-    public int Order => 40;
 
-    public const string FarmPictures = "Floor_05_level-03 pictures";
-    public const string Tubes = "Floor_08_level-02 tubes";
+    public static readonly string FarmPictures = LevelCatalogue.FarmPictures.template;
+    public static readonly string Tubes = LevelCatalogue.Tubes.template;
 
     /// <summary>Where the confirm button of a picture exercise stands: below the pictures.</summary>
     public static readonly Vector3 PictureConfirmPosition = new(0f, -2.9f, -1f);
@@ -21,23 +21,18 @@ public sealed partial class ExercisesPictures : IContentModule
     public void Install(GameHost host)
     {
         var templates = new List<Template>();
-        void Level(string name, Template[] pool, float? parTime = null)
+        void Level(LevelEntry level, Template[] pool)
         {
             templates.AddRange(pool);
-            LevelTemplates.Register(host, PlayContent.Level(name, h =>
-            {
-                h.assignmentPool = pool;
-                if (parTime is float t) h.parTime = t;
-            }));
+            PlayContent.Register(host, level, pool);
         }
-        Level(FarmPictures, FarmPool());
-        Level(Tubes, TubePool());
-        Level(Lab, LabPool());
-        Level(Hospital, HospitalPool());
-        // The boxes sink and rise before the next question: a fuse tile of 13 s leaves a child time to think.
-        Level(Heavier, WeightPool(true), 13f);
-        Level(Lighter, WeightPool(false), 13f);
-        Level(RightObject, VsbPool());
+        Level(LevelCatalogue.FarmPictures, FarmPool());
+        Level(LevelCatalogue.Tubes, TubePool());
+        Level(LevelCatalogue.Lab, LabPool());
+        Level(LevelCatalogue.Hospital, HospitalPool());
+        Level(LevelCatalogue.Heavier, WeightPool(true));
+        Level(LevelCatalogue.Lighter, WeightPool(false));
+        Level(LevelCatalogue.RightObject, VsbPool());
         foreach (var t in templates) host.Resources.Register(t.Name, t);
     }
 

@@ -1,6 +1,7 @@
 // "The hospital" on floor 6 (scr_assignmentHospital): three tools of the hospital; the right one holds the animal it
 // helps, which rises from it when the answer is shown.
 using System.Numerics;
+using CountingTower.Data;
 using CountingTower.Engine;
 using CountingTower.Exercises;
 using CountingTower.Play;
@@ -9,7 +10,7 @@ namespace CountingTower.Content;
 
 public sealed partial class ExercisesPictures
 {
-    public const string Hospital = "Floor_06_level-01 hospital";
+    public static readonly string Hospital = LevelCatalogue.Hospital.template;
 
     private static readonly (string right, string animal, string key, string[] others)[] HospitalQuestions =
     {

@@ -1,6 +1,7 @@
 // "The lab" on the music-room floor: push buttons on a lab panel (scr_assignmentPictures_labbuttons), the panel
 // sliding in from the right edge or from the top.
 using System.Numerics;
+using CountingTower.Data;
 using CountingTower.Engine;
 using CountingTower.Exercises;
 using CountingTower.Play;
@@ -9,7 +10,7 @@ namespace CountingTower.Content;
 
 public sealed partial class ExercisesPictures
 {
-    public const string Lab = "Floor_07_level-02 lab";
+    public static readonly string Lab = LevelCatalogue.Lab.template;
 
     private static readonly string[] LabShapes = { "star", "heart", "circle", "triangle" };
 

@@ -1,5 +1,6 @@
 // "The right thing" on the music-room floor (scr_assignmentVSB): find the instrument asked for among four.
 using System.Numerics;
+using CountingTower.Data;
 using CountingTower.Engine;
 using CountingTower.Exercises;
 using CountingTower.Play;
@@ -8,7 +9,7 @@ namespace CountingTower.Content;
 
 public sealed partial class ExercisesPictures
 {
-    public const string RightObject = "Floor_07_level-05 right object";
+    public static readonly string RightObject = LevelCatalogue.RightObject.template;
 
     private static readonly string[] Instruments = { "guitar", "drum", "trumpet", "violin", "piano", "flute", "saxophone", "banjo", "maracas", "accordion" };
     private static readonly string[] AskedInstruments = { "guitar", "drum", "trumpet", "violin", "piano" };

@@ -1,6 +1,7 @@
 // "The heaviest" on the farm floor and "The lightest" on the music-room floor (scr_assignmentPictures_weight): two
 // boxes with a picture each and a monkey on top; crocodiles wait in the water below.
 using System.Numerics;
+using CountingTower.Data;
 using CountingTower.Engine;
 using CountingTower.Exercises;
 using CountingTower.Play;
@@ -9,8 +10,8 @@ namespace CountingTower.Content;
 
 public sealed partial class ExercisesPictures
 {
-    public const string Heavier = "Floor_05_level-02 heavier";
-    public const string Lighter = "Floor_07_level-03 lighter";
+    public static readonly string Heavier = LevelCatalogue.Heavier.template;
+    public static readonly string Lighter = LevelCatalogue.Lighter.template;
 
     /// <summary>Pairs of a heavy and a light thing.</summary>
     private static readonly (string heavy, string light)[] WeightPairs =

@@ -1,5 +1,6 @@
 // The sorting level "Floor_07_level-04 sorting": red things into the red box, yellow things into the yellow box.
 using System.Numerics;
+using CountingTower.Data;
 using CountingTower.Engine;
 using CountingTower.Exercises;
 using CountingTower.Play;
@@ -8,10 +9,9 @@ namespace CountingTower.Content;
 
 public sealed class ExercisesSort : IContentModule
 {
-    public int Order => 40;
 
-    public const string Sorting = "Floor_07_level-04 sorting";
-    public const int PracticeCount = 5;
+    public static readonly string Sorting = LevelCatalogue.Sorting.template;
+    public static int PracticeCount => LevelCatalogue.Sorting.tuning.practiceCount ?? 0;
 
     /// <summary>The boxes: id, sprite colour and where they stand.</summary>
     public static readonly (int id, string colour, Vector3 position)[] Boxes =
@@ -30,7 +30,7 @@ public sealed class ExercisesSort : IContentModule
     public void Install(GameHost host)
     {
         var sort = Exercise();
-        LevelTemplates.Register(host, PlayContent.Level(Sorting, h => { h.assignmentPool = new[] { sort }; h.assignmentBeforeChallengeMode = PracticeCount; h.parTime = 13f; }));
+        PlayContent.Register(host, LevelCatalogue.Sorting, new[] { sort });
         host.Resources.Register(sort.Name, sort);
     }
 

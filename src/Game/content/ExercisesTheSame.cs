@@ -1,6 +1,7 @@
 // Find the same picture: "Floor_01_level-03 same" (garden things, three pictures) and "Floor_03_level-04 same"
 // (sea animals, four pictures).
 using System.Numerics;
+using CountingTower.Data;
 using CountingTower.Engine;
 using CountingTower.Exercises;
 using CountingTower.Play;
@@ -10,10 +11,9 @@ namespace CountingTower.Content;
 
 public sealed class ExercisesTheSame : IContentModule
 {
-    public int Order => 40;
 
-    public const string Garden = "Floor_01_level-03 same";
-    public const string Sea = "Floor_03_level-04 same";
+    public static readonly string Garden = LevelCatalogue.SameGarden.template;
+    public static readonly string Sea = LevelCatalogue.SameSea.template;
 
     private static readonly string[] GardenThings = { "apple", "flower", "butterfly", "snail", "ladybird", "tulip", "bee", "carrot", "mushroom", "sunflower" };
     private static readonly string[] SeaAnimals = { "fish", "crab", "octopus", "whale", "dolphin", "shark", "turtle", "jellyfish", "seal", "shrimp", "squid", "blowfish" };
@@ -21,9 +21,9 @@ public sealed class ExercisesTheSame : IContentModule
     public void Install(GameHost host)
     {
         var garden = Exercise("compare/same garden", "same_q", GardenThings, 3);
-        LevelTemplates.Register(host, PlayContent.Level(Garden, h => { h.assignmentPool = new[] { garden }; h.assignmentBeforeChallengeMode = 5; h.parTime = 14f; }));
+        PlayContent.Register(host, LevelCatalogue.SameGarden, new[] { garden });
         var sea = Exercise("compare/same sea", "same_animal_q", SeaAnimals, 4);
-        LevelTemplates.Register(host, PlayContent.Level(Sea, h => { h.assignmentPool = new[] { sea }; h.assignmentBeforeChallengeMode = 5; h.parTime = 14f; }));
+        PlayContent.Register(host, LevelCatalogue.SameSea, new[] { sea });
         RegisterAll(host, garden, sea);
     }
 

@@ -29,6 +29,16 @@ public sealed partial class MenuContent
     public const float GroundBottom = -12.2f, GroundFillDepth = 6f;
     private static readonly Color GroundFillColour = new(79 / 255f, 154 / 255f, 62 / 255f, 1);
 
+    /// <summary>
+    /// The mute button's drop from the upper left anchor. A floor in view has its roof line a little under the screen's
+    /// top edge (floors 2 to 8) or a little over three units under it (floor 1, where the camera stops at its lowest):
+    /// the button stands between the two, so it covers neither roof corner, with the back button beside it.
+    /// </summary>
+    public const float MuteDrop = -1.25f;
+
+    /// <summary>How far under its slot's top a floor's facade drawing has its roof line (its top corners).</summary>
+    public const float FacadeTopDrop = 0.5f;
+
     /// <summary>Width of the round corner buttons (back, statistics, delete): a child's fingertip, about 80 screen pixels.</summary>
     public const float CornerButtonWidth = 1.75f;
 
@@ -119,8 +129,7 @@ public sealed partial class MenuContent
         var parallax = camObj.AddComponent<scr_menuParallax>();
 
         // The sky travels with the camera; clouds and hills follow part of its movement.
-        var sky = Sized("sky", "bg_menu_sky", new Vector3(0, 0, 30), camObj.transform, 12f, 21f, SortSky);
-        _ = sky;
+        Sized("sky", "bg_menu_sky", new Vector3(0, 0, 30), camObj.transform, 12f, 21f, SortSky);
         for (int i = 0; i < 6; i++)
         {
             var c = Wide("cloud", i % 2 == 0 ? "cloud_1" : "cloud_2", new Vector3(i % 2 == 0 ? -2.5f : 2.6f, MenuConstants.ReturnHeight + 3 + i * 6.5f, 5), null, 3f + (i % 3) * 0.6f, SortFar);
@@ -146,7 +155,7 @@ public sealed partial class MenuContent
         // Music, mute button, the delete-enable button.
         var music = Objects.Instantiate(Tpl(MenuMusic)).GetComponent<scr_menuMusic>();
         var mute = Objects.Instantiate(Tpl(MuteButton)).GetComponent<scr_muteButton>();
-        if (mute != null) { mute.menuMusic = music; mute.yOffset = -2.6f; }
+        if (mute != null) { mute.menuMusic = music; mute.yOffset = MuteDrop; }
         var manager = new SceneObject("DeleteEnableButtonManager").AddComponent<PelmoDeleteEnableButtonMAnager>();
         // bottom middle, on the grass under the tower's foot: clear of the cannon and the leaves
         var del = Button("deleteEnableButton", "btn_trash_up", new Vector3(0, -8.5f, 5f), camObj.transform, CornerButtonWidth, SortUi);
@@ -165,7 +174,6 @@ public sealed partial class MenuContent
         };
         fsm.defaultState = title;
         MenuExtrasContent.DressMenuScene();
-        _ = sv;
     }
 
     private static scr_parallaxLayer AddLayer(SceneObject o, float speed)
@@ -246,9 +254,8 @@ public sealed partial class MenuContent
     {
         var root = new SceneObject("Title");
         // in the gap between two pairs of leaves, so no leaf lies on the letters
-        var text = MakeText("title_text", GameInfo.Name, new Vector3(0, TitleY, -1), root.transform, 1.6f, SortUi, new Color(0.85f, 0.35f, 0.12f, 1));
+        MakeText("title_text", GameInfo.Name, new Vector3(0, TitleY, -1), root.transform, 1.6f, SortUi, new Color(0.85f, 0.35f, 0.12f, 1));
         MakeText("title_shadow", GameInfo.Name, new Vector3(0.06f, TitleY - 0.06f, -0.9f), root.transform, 1.6f, SortUi - 1, new Color(1f, 1f, 1f, 0.85f));
-        _ = text;
         var play = Button("btn_confirm", "btn_play_up", new Vector3(0, -2.5f, -1), root.transform, 3f, SortUi);
         var anim = play.sceneObject.AddComponent<Animator>();
         anim.AddState(State("show", 0.6f).Scale("", new Keyframe<Vector3>(0, play.transform.localScale * 0.2f), new Keyframe<Vector3>(0.6f, play.transform.localScale)));
@@ -335,8 +342,7 @@ public sealed partial class MenuContent
     private static SceneObject BuildRocket()
     {
         var root = new SceneObject("Rocket");
-        var icon = Wide("icon", "apple", new Vector3(0, 0.2f, -0.3f), root.transform, 1.2f, SortUi - 4);
-        _ = icon;
+        Wide("icon", "apple", new Vector3(0, 0.2f, -0.3f), root.transform, 1.2f, SortUi - 4);
         var tile = new SceneObject("tile");
         tile.transform.SetParent(root.transform, false);
         tile.transform.localPosition = new Vector3(0, 0.2f, -0.2f);
@@ -358,10 +364,10 @@ public sealed partial class MenuContent
         new(0.9f, 0.75f, 0.3f, 1), new(0.95f, 0.5f, 0.55f, 1), new(0.65f, 0.45f, 0.85f, 1), new(0.25f, 0.25f, 0.5f, 1),
     };
 
-    public static scr_floor.FloorLevel LevelRecord(MenuLevelInfo l, bool sv) =>
+    public static scr_floor.FloorLevel LevelRecord(LevelEntry l, bool sv) =>
         new(l.Name(sv), l.template, (int)l.type, Assets.Sprite(l.icon), Assets.Voice(l.voice, true), Assets.Voice(l.voice, false));
 
-    private static SceneObject BuildFloor(MenuFloorInfo info)
+    private static SceneObject BuildFloor(FloorEntry info)
     {
         bool sv = Swedish;
         var o = new SceneObject($"Floor_{info.number:00}");
@@ -399,12 +405,11 @@ public sealed partial class MenuContent
         var root = Sized("Scaffold", "tower_scaffolding", new Vector3(0, FloorHeight / 2, 0), null, FloorWidth, FloorHeight, SortFloor);
         var holder = new SceneObject("ScaffoldRoot");
         root.transform.SetParent(holder.transform, false);
-        var b = Button("btnUnlock", "hammer_big", new Vector3(0, FloorHeight / 2, -0.5f), holder.transform, 2.6f, SortItem + 2);
-        _ = b;
+        Button("btnUnlock", "hammer_big", new Vector3(0, FloorHeight / 2, -0.5f), holder.transform, 2.6f, SortItem + 2);
         return holder;
     }
 
-    private static SceneObject BuildBuiltFloor(MenuFloorInfo info)
+    private static SceneObject BuildBuiltFloor(FloorEntry info)
     {
         var root = new SceneObject("FloorBuilt");
         Sized("room", info.roomSprite, new Vector3(0, FloorHeight / 2, 0), root.transform, FloorWidth, FloorHeight, SortFloor);
@@ -412,10 +417,15 @@ public sealed partial class MenuContent
             Wide(item.name, item.name, new Vector3(item.x * 1.5f, item.y * 2.2f, -0.1f), root.transform, item.fullFloorEffect ? 3f : 1.6f, SortItem);
         var balloons = new SceneObject("final form");
         balloons.transform.SetParent(root.transform, false);
+        // The top floor's cornice carries the profile's name: its bunch is tied to the roof over it instead.
+        float lift = info.number == MenuFloors.FloorCount ? 1.7f : 0f;
         for (int i = 0; i < 5; i++)
         {
-            // the balloons keep their own bright colours (a floor tint over them turned them muddy)
-            Wide("balloon", BalloonSprites[(info.index + i) % 4], new Vector3(-3.6f + i * 1.8f, FloorHeight - 1.2f + (i % 2) * 0.5f, -0.2f), balloons.transform, 1.1f, SortItem + 1);
+            // A bunch on the roof right of the door, the middle one highest: the upper corners stay free for the corner
+            // buttons even where a tall phone shows less than the tower's width.
+            // The balloons keep their own bright colours (a floor tint over them turned them muddy).
+            Wide("balloon", BalloonSprites[(info.index + i) % 4], new Vector3(1f + (i - 2) * 0.5f, FloorHeight - 1.9f + lift - 0.25f * Math.Abs(i - 2), -0.2f - 0.01f * Math.Abs(i - 2)),
+                balloons.transform, 0.95f, SortItem + 1);
         }
         var amb = root.AddComponent<AudioSource>();
         amb.clip = Assets.Clip(info.ambience);
@@ -429,7 +439,8 @@ public sealed partial class MenuContent
             root.AddComponent<scr_floorEight>();
             var banner = new SceneObject("Namebanner");
             banner.transform.SetParent(root.transform, false);
-            banner.transform.localPosition = new Vector3(0, FloorHeight - 0.6f, -0.3f);
+            // on the top floor's cornice
+            banner.transform.localPosition = new Vector3(0, FloorHeight - 1.05f, -0.3f);
             MakeText("name", "", Vector3.Zero, banner.transform, 0.9f, SortItem + 2, new Color(1, 0.95f, 0.6f, 1));
         }
         return root;
@@ -448,6 +459,8 @@ public sealed partial class MenuContent
     }
 
     public const float TileSize = 2.1f;
+    /// <summary>The height of a level tile's row of stars from the tile's middle.</summary>
+    public const float TileStarsY = -TileSize / 2 + 0.47f;
     /// <summary>The boss tile's height on the level box: under the second row's wires, whole inside the box's border.</summary>
     public const float BossFrameY = -3.3f;
     public static Vector3 TileLocal(int i) => new(-2.7f + (i % 3) * 2.7f, 2.3f - (i / 3) * 2.9f, -0.2f);
@@ -505,13 +518,19 @@ public sealed partial class MenuContent
             anim.AddState(State("Idle", 1.5f).Looping());
             anim.AddState(State("Completed", 0.1f));
             tile.sprTile = anim;
+            // The stars won sit on the tile's lower part, the middle one a little larger and higher: big enough to see
+            // at arm's length, and whole on the tile.
             var stars = new SceneObject("stars");
             stars.transform.SetParent(tileObj.transform, false);
-            stars.transform.localPosition = new Vector3(0, -TileSize / 2 + 0.1f, -0.3f);
+            stars.transform.localPosition = new Vector3(0, TileStarsY, -0.3f);
             stars.SetActive(false);
             string[] kinds = { "star_bronze", "star_silver", "star_gold" };
             for (int s = 0; s < 3; s++)
-                tile.stars[s] = Wide("star" + (s + 1), kinds[s], new Vector3(-0.6f + s * 0.6f, 0, 0), stars.transform, 0.55f, PromptSorting + 5).sceneObject;
+            {
+                bool middle = s == 1;
+                tile.stars[s] = Wide("star" + (s + 1), kinds[s], new Vector3((s - 1) * 0.62f, middle ? 0.05f : -0.05f, middle ? -0.01f : 0f), stars.transform,
+                    middle ? 0.88f : 0.78f, PromptSorting + (middle ? 6 : 5)).sceneObject;
+            }
             tiles.Add(tile);
 
             var wire = new SceneObject($"wire-{i + 1:00}");
@@ -608,10 +627,9 @@ public sealed partial class MenuContent
         var trumpets = new SceneObject("trumpets");
         trumpets.transform.SetParent(root.transform, false);
         trumpets.transform.localPosition = new Vector3(0, 3.6f, -0.1f);
-        var tl = Wide("trumpet_left", "trumpet", new Vector3(-1.9f, 0, 0), trumpets.transform, 1.4f, SortUi + 1);
+        Wide("trumpet_left", "trumpet", new Vector3(-1.9f, 0, 0), trumpets.transform, 1.4f, SortUi + 1);
         var tr = Wide("trumpet_right", "trumpet", new Vector3(1.9f, 0, 0), trumpets.transform, 1.4f, SortUi + 1);
         tr.flipX = true;
-        _ = tl;
         var ta = trumpets.AddComponent<Animator>();
         ta.AddState(State("fanfare", 1f).Scale("", new Keyframe<Vector3>(0, Vector3.One), new Keyframe<Vector3>(0.5f, new Vector3(1.1f, 1.1f, 1)), new Keyframe<Vector3>(1f, Vector3.One)));
 
@@ -622,6 +640,18 @@ public sealed partial class MenuContent
         MakeText("txt-TimeNR", "", new Vector3(1.2f, -2.0f, -0.1f), root.transform, 0.45f, SortUi + 2, dark);
         Button("homeButton", "btn_home_up", new Vector3(-1.1f, -3.2f, -0.2f), root.transform, 1.3f, SortUi + 3);
         Button("replayButton", "btn_replay_up", new Vector3(1.1f, -3.2f, -0.2f), root.transform, 1.3f, SortUi + 3);
+        // A boss card shows no name, no stars and no replay: its result and home button share the white part of the
+        // card (from the picture's foot at 0.47 down to the card's foot) in even steps.
+        card.bossLayout["txt-AssignmentsNR"] = new Vector2(0, -0.3f);
+        card.bossLayout["txt-CorrectNR"] = new Vector2(-1.2f, -1.3f);
+        card.bossLayout["txt-TimeNR"] = new Vector2(1.2f, -1.3f);
+        card.bossLayout["homeButton"] = new Vector2(0, -2.7f);
+        // A level's card without a name (the English game): the result and the buttons close up under the stars.
+        card.namelessLayout["txt-AssignmentsNR"] = new Vector2(0, -0.55f);
+        card.namelessLayout["txt-CorrectNR"] = new Vector2(-1.2f, -1.45f);
+        card.namelessLayout["txt-TimeNR"] = new Vector2(1.2f, -1.45f);
+        card.namelessLayout["homeButton"] = new Vector2(-1.1f, -2.75f);
+        card.namelessLayout["replayButton"] = new Vector2(1.1f, -2.75f);
         return root;
     }
 }

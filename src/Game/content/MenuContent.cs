@@ -6,7 +6,6 @@ namespace CountingTower.Content;
 /// <summary>Scene data of the menus and the tower: the scene "s_menu", its screens, the eight floors and their prompts.</summary>
 public sealed partial class MenuContent : IContentModule
 {
-    public int Order => 50;
 
     public void Install(GameHost host)
     {

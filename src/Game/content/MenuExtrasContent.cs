@@ -11,7 +11,6 @@ namespace CountingTower.Content;
 /// </summary>
 public sealed class MenuExtrasContent : IContentModule
 {
-    public int Order => 55;
 
     // Template names.
     public const string Credits = "menu_credits";
@@ -25,11 +24,23 @@ public sealed class MenuExtrasContent : IContentModule
     public const int SortCredits = 400;
     public const int SortStats = PromptSorting + 10;
 
-    /// <summary>The names on the credit cards: cards 1 to 5 one each, card 6 a person and an organisation.</summary>
-    public static readonly string[] CreditNames =
+    /// <summary>
+    /// The name lines of the credit cards (cards 1 to 5 one each, card 6 a name and an organisation), in the game's
+    /// language: who really made the game. Our own team made it, drew our pictures and made the music and sounds; the
+    /// picture set is Microsoft's Fluent Emoji, the voices are spoken by espeak-ng, and the font is SIL's Andika
+    /// (their licences are in assets/LICENSES.md).
+    /// </summary>
+    public static readonly string[] CreditNamesSv =
     {
-        "Maja Lindqvist", "Oskar Berg", "Elin Sandberg", "Nils Åkesson", "Sara Holm", "Farmor Greta", "Förskolan Solrosen",
+        "Counting Tower-teamet", "Counting Tower-teamet", "Counting Tower-teamet", "Fluent Emoji, Microsoft",
+        "Teamet och espeak-ng", "Typsnittet Andika", "SIL International",
     };
+    public static readonly string[] CreditNamesEn =
+    {
+        "The Counting Tower team", "The Counting Tower team", "The Counting Tower team", "Fluent Emoji, Microsoft",
+        "The team and espeak-ng", "The Andika typeface", "SIL International",
+    };
+    public static string[] CreditNames => scr_language.Instance.GetLanguage() == Language.Swe ? CreditNamesSv : CreditNamesEn;
 
     public void Install(GameHost host)
     {
@@ -177,6 +188,9 @@ public sealed class MenuExtrasContent : IContentModule
         s.textText = new Template("stats_text", () => MakeText("StatsText", "", Vector3.Zero, null, 0.5f, SortStats + 3).sceneObject);
         s.textNumbers = new Template("stats_numbers", () => MakeText("StatsNumber", "", Vector3.Zero, null, 0.6f, SortStats + 3).sceneObject);
         s.fader = GameHost.Current.Resources.Load<Template>(Dimmer);
+        s.panelCap = Assets.Sprite("stats_panel_cap");
+        s.panelBody = Assets.Sprite("stats_panel_body");
+        s.panelSorting = SortStats - 1;
         s.spriteObject = new Template("stats_icon", () =>
         {
             var i = new SceneObject("StatsIcon");

@@ -1,5 +1,6 @@
-// The eight boss levels "Floor_0N_boss". A boss level's pool is the exercise pools of its floor's levels, gathered by
-// the levels' template names when the boss level starts, so the levels of every area join as soon as they are registered.
+// The eight boss levels "Floor_0N_boss". A boss level's pool is the exercise pools of its floor's levels (the level
+// catalogue's floor), gathered from the registered pools when the boss level starts, without building the levels.
+using CountingTower.Data;
 using CountingTower.Engine;
 using CountingTower.Play;
 
@@ -7,21 +8,21 @@ namespace CountingTower.Content;
 
 public sealed class PlayBossLevels : IContentModule
 {
-    public int Order => 60;
-
     /// <summary>The regular levels of each floor (index 0 = floor 1), by template name, with the icon shown on the boss
     /// tiles: the tower's own catalogue, so a level's tile and its boss icon are always the same picture.</summary>
     public static readonly (string name, string icon)[][] FloorLevels =
-        MenuFloors.All.Select(f => f.levels.Select(l => (l.template, l.icon)).ToArray()).ToArray();
+        LevelCatalogue.Floors.Select(f => f.levels.Select(l => (l.template, l.icon)).ToArray()).ToArray();
 
-    public static string BossName(int floor) => $"Floor_{floor:00}_boss";
+    public static string BossName(int floor) => BossEntry.TemplateName(floor);
 
     public void Install(GameHost host)
     {
-        for (int floor = 1; floor <= 8; floor++)
+        foreach (var floor in LevelCatalogue.Floors)
         {
-            int f = floor;
-            LevelTemplates.Register(host, PlayContent.Level(BossName(f), h => DressBoss(h, f)));
+            int f = floor.number;
+            LevelTemplates.Register(host, PlayContent.Level(floor.boss.template, h => DressBoss(h, f)));
+            foreach (var level in floor.levels)
+                if (!LevelTemplates.Has(level.template)) Log.Error("No content builds the level " + level.template);
         }
     }
 
@@ -34,14 +35,14 @@ public sealed class PlayBossLevels : IContentModule
         h.bossIconsCenterMaterial = new Material { color = Color.white };
         var pool = new List<Template>();
         var icons = new List<Sprite>();
-        foreach (var (name, icon) in FloorLevels[floor - 1])
+        foreach (var level in LevelCatalogue.Floors[floor - 1].levels)
         {
-            var level = LevelTemplates.Peek(name, lh => Tuple.Create(lh.assignmentPool.Where(t => t != null).ToArray(), lh.parTime));
-            if (level == null || level.Item1.Length == 0) continue;
-            pool.AddRange(level.Item1);
+            var exercises = LevelTemplates.Pool(level.template)?.pool.Where(t => t != null).ToArray();
+            if (exercises == null || exercises.Length == 0) continue;
+            pool.AddRange(exercises);
             // The boss gives each exercise at least the tile its own level gives it.
-            h.parTime = Math.Max(h.parTime, level.Item2);
-            icons.Add(Assets.Sprite(icon));
+            h.parTime = Math.Max(h.parTime, level.tuning.parTime ?? scr_gameHandler.DefaultParTime);
+            icons.Add(Assets.Sprite(level.icon));
         }
         h.assignmentPool = pool.ToArray();
         h.bossIconPool = icons.ToArray();

@@ -10,16 +10,14 @@
 //         a.questionTextSwe = "..."; a.sndQuestionSwe = Assets.Voice("my_q", true); ...
 //         return root;
 //     });
-//     LevelTemplates.Register(host, PlayContent.Level("Floor_02_level-03 longest", h =>
-//     {
-//         h.assignmentPool = new[] { exercise };         // the level's exercise templates
-//         h.addNumbersToRandomPool = new[] { 3 };       // tuning: any field of scr_gameHandler
-//     }));
+//     PlayContent.Register(host, LevelCatalogue.Longest, new[] { exercise });
 //
-// The bootstrap finds levels by their template name through LevelTemplates only; the boss level of a floor
-// ("Floor_0N_boss") picks up the exercise pools of that floor's registered levels by name when it starts.
+// The level itself (floor, place, names, icon, practice count, fuse time, star limits) is its entry in
+// data/LevelCatalogue.cs. The bootstrap finds levels by their template name through LevelTemplates only; the boss
+// level of a floor ("Floor_0N_boss") gathers the registered pools of that floor's levels without building them.
 // A number row for your exercise's `input`: PlayContent.NumberRow (1..10) or PlayContent.NumberRowTemplate(from, count).
 using System.Numerics;
+using CountingTower.Data;
 using CountingTower.Engine;
 using CountingTower.Play;
 
@@ -27,7 +25,6 @@ namespace CountingTower.Content;
 
 public sealed class PlayContent : IContentModule
 {
-    public int Order => 30;
 
     /// <summary>The camera's half height in the game scene: the floor backgrounds fill it exactly.</summary>
     public const float CameraSize = 4.8f;
@@ -38,8 +35,28 @@ public sealed class PlayContent : IContentModule
     public const float QuestionBoxScale = 0.83f;
     /// <summary>The question's wrapping line length (characters).</summary>
     public const int QuestionWrapLength = 30;
-    /// <summary>The music button's drop below the upper-left anchor: clear of the back button on every screen shape.</summary>
-    public const float MuteButtonYOffset = -1.95f;
+    /// <summary>The back button's size (world units across); it hangs from its anchor point near its top left.</summary>
+    public const float BackButtonSize = 0.84f;
+    /// <summary>The music button's scale for a camera of size 5 (it grows with taller cameras).</summary>
+    public const float MuteButtonScale = 0.39f;
+
+    /// <summary>
+    /// The music button's drop below the upper-left anchor, so that it hangs just under the back button, beside the
+    /// question box, above the exercise's pieces: the back button reaches 0.45 + 0.8 of its size below the anchor, and the
+    /// music button (2 world units across at scale 1) grows with the camera.
+    /// </summary>
+    public static float MuteButtonYOffset(float cameraSize)
+    {
+        float half = MuteButtonScale * cameraSize / 5f;
+        return -(0.45f + 0.8f * BackButtonSize + 0.06f + half);
+    }
+
+    /// <summary>The camera size the game scene's ratio adjuster picks for a screen.</summary>
+    public static float CameraSizeFor(int width, int height)
+    {
+        float ratio = width > 0 ? (float)height / width : 1f;
+        return ratio > 2.15f ? CameraSize * 1.3f : ratio > 1.8f ? CameraSize * 1.2f : CameraSize;
+    }
     public static readonly Vector3 ConfirmPosition = new(0f, -1.35f, -1f);
     public static readonly Vector3 InputPosition = new(-2f, -2.35f, -1f);
 
@@ -85,7 +102,12 @@ public sealed class PlayContent : IContentModule
         var music = Objects.Instantiate(Core(CoreContent.GameMusic)).GetComponent<scr_gameMusic>();
         // The music button stands under the back button, left of the question box and below the fuse.
         var mute = Objects.Instantiate(Core(CoreContent.MuteButton)).GetComponent<scr_muteButton>();
-        if (mute != null) { mute.gameMusic = music; mute.yOffset = MuteButtonYOffset; }
+        if (mute != null)
+        {
+            mute.gameMusic = music;
+            mute.transform.localScale = new Vector3(MuteButtonScale, MuteButtonScale, 1f);
+            mute.yOffset = MuteButtonYOffset(CameraSizeFor(Screen.width, Screen.height));
+        }
 
         var game = new SceneObject("Game");
         var init = game.AddComponent<scr_initializeGame>();
@@ -111,6 +133,31 @@ public sealed class PlayContent : IContentModule
         tune(h);
         return root;
     });
+
+    /// <summary>
+    /// Registers a level of the catalogue: its template, dressed and tuned as the catalogue says, playing
+    /// <paramref name="pool"/> (after <paramref name="intro"/>, shown once).
+    /// </summary>
+    public static void Register(GameHost host, LevelEntry level, Template[] pool, Template[]? intro = null)
+    {
+        var exercises = new LevelPool(intro ?? Array.Empty<Template>(), pool);
+        LevelTemplates.Register(host, Level(level.template, h =>
+        {
+            h.introAssignmentPool = exercises.intro;
+            h.assignmentPool = exercises.pool;
+            Tune(h, level.tuning);
+        }), exercises);
+    }
+
+    /// <summary>Sets what a level's tuning sets on its game handler; the rest keeps the handler's defaults.</summary>
+    public static void Tune(scr_gameHandler h, LevelTuning t)
+    {
+        if (t.practiceCount is int practice) h.assignmentBeforeChallengeMode = practice;
+        if (t.parTime is float par) h.parTime = par;
+        if (t.limitGold is int gold) h.limitGold = gold;
+        if (t.limitSilver is int silver) h.limitSilver = silver;
+        if (t.crocodileHack) h.doUglyHackOnCrocodileAssignment = true;
+    }
 
     /// <summary>Gives a game handler the shared templates and sounds of a level.</summary>
     public static void DressHandler(scr_gameHandler h)

@@ -1,6 +1,7 @@
 // The counting levels (count objects): apples on floor 1, sea animals on floor 3, counting to ten on floor 4.
 // Each level is registered with LevelTemplates.Register under its template name; see PlayContent for the pattern.
 using System.Numerics;
+using CountingTower.Data;
 using CountingTower.Engine;
 using CountingTower.Exercises;
 using CountingTower.Play;
@@ -9,28 +10,25 @@ namespace CountingTower.Content;
 
 public sealed class PlayCountLevels : IContentModule
 {
-    public int Order => 30;
 
-    public const string Apples = "Floor_01_level-01 apples";
-    public const string SeaAnimals = "Floor_03_level-03 sea animals";
-    public const string CountTen = "Floor_04_level-02 count ten";
-    /// <summary>Counting levels give gold only for a challenge without a mistake (silver from two right answers).</summary>
-    public const int GoldNeedsAll = 5;
+    public static readonly string Apples = LevelCatalogue.Apples.template;
+    public static readonly string SeaAnimals = LevelCatalogue.SeaAnimals.template;
+    public static readonly string CountTen = LevelCatalogue.CountTen.template;
 
     public void Install(GameHost host)
     {
         // Floor 1 counts to three: its row shows 1 to 5, fewer buttons for the youngest.
         var apples = CountExercise("count/apples", "apple", "count_apples_q", "count_apples_intro", 1, 4, 0.36f, 0f, AppleRow);
-        LevelTemplates.Register(host, PlayContent.Level(Apples, h => { h.assignmentPool = new[] { apples }; h.limitGold = GoldNeedsAll; }));
+        PlayContent.Register(host, LevelCatalogue.Apples, new[] { apples });
 
         var fish = CountExercise("count/fish", "fish", "count_fish_q", "count_sea_intro", 1, 6, 0.3f, 10f);
         var crabs = CountExercise("count/crabs", "crab", "count_crabs_q", "count_sea_intro", 1, 6, 0.3f, 10f);
         var octopuses = CountExercise("count/octopuses", "octopus", "count_octopuses_q", "count_sea_intro", 1, 6, 0.3f, 10f);
-        LevelTemplates.Register(host, PlayContent.Level(SeaAnimals, h => { h.assignmentPool = new[] { fish, crabs, octopuses }; h.limitGold = GoldNeedsAll; }));
+        PlayContent.Register(host, LevelCatalogue.SeaAnimals, new[] { fish, crabs, octopuses });
 
         var pears = CountExercise("count/pears", "pear", "count_pears_q", "count_ten_intro", 1, 11, 0.27f, 8f);
         var bananas = CountExercise("count/bananas", "banana", "count_bananas_q", "count_ten_intro", 1, 11, 0.27f, 8f);
-        LevelTemplates.Register(host, PlayContent.Level(CountTen, h => { h.assignmentPool = new[] { pears, bananas }; h.limitGold = GoldNeedsAll; }));
+        PlayContent.Register(host, LevelCatalogue.CountTen, new[] { pears, bananas });
 
         foreach (var t in new[] { apples, fish, crabs, octopuses, pears, bananas }) host.Resources.Register(t.Name, t);
     }

@@ -42,7 +42,7 @@ public class scr_maskTest : Component
     {
         var r = GetComponent<SpriteRenderer>();
         mat = r?.material;
-        Tween.ValueTo(sceneObject, 0f, 1f, new TweenArgs { time = 2.5f, ease = EaseType.easeOutExpo, loop = LoopType.pingPong, onUpdate = "UpdateValues" });
+        Tween.ValueTo(sceneObject, 0f, 1f, new TweenArgs { time = 2.5f, ease = EaseType.easeOutExpo, loop = LoopType.pingPong, onUpdate = nameof(UpdateValues) });
     }
 
     public void UpdateValues(float to) => mat?.SetFloat("_MinX", to);

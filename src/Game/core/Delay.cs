@@ -26,7 +26,7 @@ public static class Delay
 /// <summary>One pending delayed message, carried by its target.</summary>
 public sealed class DelayObject : Component
 {
-    private SceneObject target;
+    private SceneObject? target;
     private string message = "";
     private object? param;
     private float time;
@@ -58,7 +58,7 @@ public sealed class DelayObject : Component
 /// <summary>A self-contained message timer that counts frame time.</summary>
 public sealed class scr_Message : Component
 {
-    private SceneObject target;
+    private SceneObject? target;
     private string message = "";
     private float time;
     private object? param;

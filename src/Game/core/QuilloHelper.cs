@@ -1,5 +1,5 @@
 using System.Numerics;
-using CountingTower.Content;
+using CountingTower.Data;
 using CountingTower.Engine;
 
 namespace CountingTower;
@@ -44,7 +44,7 @@ public class QuilloHelper : Component
     {
         float dt = Time.deltaTime;
         introTimer += dt;
-        if (Input.GetKeyDown(Key.R) && GameContent.DeveloperMode) Scenes.LoadScene("s_intro");
+        if (Input.GetKeyDown(Key.R) && DeveloperMode.On) Scenes.LoadScene("s_intro");
 
         if (quillo != null) quillo.transform.Translate(new Vector3(0, -fallingSpeed * dt, 0));
         planet_01?.transform.Translate(new Vector3(0, planetSpeed * dt, 0));
@@ -54,12 +54,12 @@ public class QuilloHelper : Component
         if (moonTimer >= moonTime && !hasLanded)
         {
             if (part_mask != null)
-                Tween.ValueTo(part_mask.sceneObject, 0f, 1f, new TweenArgs { time = 0.3f, ease = EaseType.easeOutExpo, onUpdate = "FadeOutParts", onUpdateTarget = sceneObject });
+                Tween.ValueTo(part_mask.sceneObject, 0f, 1f, new TweenArgs { time = 0.3f, ease = EaseType.easeOutExpo, onUpdate = nameof(FadeOutParts), onUpdateTarget = sceneObject });
             if (quillo != null)
                 Tween.MoveTo(quillo.sceneObject, new TweenArgs { position = new Vector3(0, 107, 0), time = 0.6f, delay = 0.3f, ease = EaseType.easeOutBounce });
             if (moon != null)
-                Tween.MoveTo(moon, new TweenArgs { position = new Vector3(moon.transform.position.X, 100.5f, 0), time = 0.3f, delay = 0.15f, ease = EaseType.easeOutSine, onComplete = "OnLanding", onCompleteTarget = sceneObject });
-            Tween.ValueTo(sceneObject, fallingSpeed, 0f, new TweenArgs { time = 0.15f, ease = EaseType.easeOutSine, onUpdate = "UpdateFallSpeed" });
+                Tween.MoveTo(moon, new TweenArgs { position = new Vector3(moon.transform.position.X, 100.5f, 0), time = 0.3f, delay = 0.15f, ease = EaseType.easeOutSine, onComplete = nameof(OnLanding), onCompleteTarget = sceneObject });
+            Tween.ValueTo(sceneObject, fallingSpeed, 0f, new TweenArgs { time = 0.15f, ease = EaseType.easeOutSine, onUpdate = nameof(UpdateFallSpeed) });
             hasLanded = true;
         }
         moonTimer += dt;
@@ -83,7 +83,7 @@ public class QuilloHelper : Component
             root.position = new Vector3(p.X, p.Y, 150);
         }
         if (logo_mask != null)
-            Tween.ValueTo(logo_mask.sceneObject, 1f, 0f, new TweenArgs { time = 0.4f, delay = 0.7f, ease = EaseType.easeOutExpo, onUpdate = "FadeInLogo", onUpdateTarget = sceneObject });
+            Tween.ValueTo(logo_mask.sceneObject, 1f, 0f, new TweenArgs { time = 0.4f, delay = 0.7f, ease = EaseType.easeOutExpo, onUpdate = nameof(FadeInLogo), onUpdateTarget = sceneObject });
         var pos = transform.position;
         Tween.MoveTo(sceneObject, new TweenArgs { position = new Vector3(40, pos.Y, pos.Z), time = 0.35f, delay = 0.6f, ease = EaseType.easeOutSine });
         if (quillo != null && quillo.states.ContainsKey("happy")) quillo.Play("happy");

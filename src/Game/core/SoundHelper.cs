@@ -77,7 +77,7 @@ public sealed class SoundDelay : Component
 /// <summary>Sends a named message when its object's sound has stopped, then removes the object.</summary>
 public sealed class SoundMessage : Component
 {
-    private SceneObject target;
+    private SceneObject? target;
     private string message = "";
     private bool sent;
 

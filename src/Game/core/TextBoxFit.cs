@@ -59,6 +59,7 @@ public class TextBoxFit : Component
     private string? _fitted;
     private float _maxSize;
     private float _spacing = 1f;
+    private BoxCollider? _fittedCollider;
 
     public override void OnCreate()
     {
@@ -67,7 +68,14 @@ public class TextBoxFit : Component
     }
 
     public override void OnBegin() => Refit();
-    public override void OnAfterFrame() => Refit();
+
+    public override void OnAfterFrame()
+    {
+        Refit();
+        // A tap area made for the text (a question's replay) follows the fitted text.
+        var col = GetComponent<BoxCollider>();
+        if (col != null && !ReferenceEquals(col, _fittedCollider)) { col.FitToRenderer(); _fittedCollider = col; }
+    }
 
     /// <summary>Fits the text again when it has changed since the last fit.</summary>
     public void Refit()
@@ -79,6 +87,7 @@ public class TextBoxFit : Component
         _text.characterSize = size;
         _text.lineSpacing = spacing;
         _fitted = _text.text;
+        _fittedCollider = null;
     }
 
     /// <summary>

@@ -79,10 +79,10 @@ public class scr_basePrompt : Component
             Tween.MoveTo(currentPrompt, new TweenArgs
             {
                 y = middle, time = 0.5f, ease = EaseType.easeOutBack,
-                onComplete = "FinishedTransitionOn", onCompleteTarget = sceneObject,
+                onComplete = nameof(FinishedTransitionOn), onCompleteTarget = sceneObject,
             });
         }
-        else Delay.AddDelay(sceneObject, "FinishedTransitionOn", 0.5f);
+        else Delay.AddDelay(sceneObject, nameof(FinishedTransitionOn), 0.5f);
     }
 
     protected virtual void FinishedTransitionOn()
@@ -103,10 +103,10 @@ public class scr_basePrompt : Component
             Tween.MoveTo(currentPrompt!, new TweenArgs
             {
                 y = top + 10f, time = 0.3f, delay = 0.15f, ease = EaseType.easeInSine,
-                onComplete = "FinishedTransitionOff", onCompleteTarget = sceneObject,
+                onComplete = nameof(FinishedTransitionOff), onCompleteTarget = sceneObject,
             });
         }
-        else Delay.AddDelay(sceneObject, "FinishedTransitionOff", 0.45f);
+        else Delay.AddDelay(sceneObject, nameof(FinishedTransitionOff), 0.45f);
     }
 
     protected virtual void FinishedTransitionOff()
@@ -129,7 +129,6 @@ public class scr_fader : Component
 {
     private SpriteRenderer? spriteRenderer;
     private bool fading;
-    private bool initialized;
     private bool shouldDestroy;
 
     public void StartFade(float fadeTime, Color fadeColor, EaseType easeType, bool destroyOnComplete)
@@ -139,7 +138,7 @@ public class scr_fader : Component
         shouldDestroy = destroyOnComplete;
         Tween.ValueTo(sceneObject, spriteRenderer.color, fadeColor, new TweenArgs
         {
-            time = fadeTime, ease = easeType, onUpdate = "UpdateColor", onComplete = "FadeComplete",
+            time = fadeTime, ease = easeType, onUpdate = nameof(UpdateColor), onComplete = nameof(FadeComplete),
         });
     }
 

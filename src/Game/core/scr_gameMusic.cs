@@ -36,8 +36,8 @@ public class scr_gameMusic : Component
     public void EnteredCountdown()
     {
         countingDown = true;
-        Delay.AddDelay(sceneObject, "ChallengeFanfare", 0.55f);
-        Delay.AddDelay(sceneObject, "ChallengeMusic", 3.55f);
+        Delay.AddDelay(sceneObject, nameof(ChallengeFanfare), 0.55f);
+        Delay.AddDelay(sceneObject, nameof(ChallengeMusic), 3.55f);
     }
 
     public void ChallengeFanfare() { if (sndChallengeFanfare != null) SoundHelper.PlaySound(sndChallengeFanfare); }

@@ -59,7 +59,7 @@ public class scr_buttonBack_temp : Component
         currentPrompt = o.GetComponent<scr_confirmPrompt>();
         if (currentPrompt == null) { Log.Error("Back button prompt template has no confirm prompt"); Objects.Destroy(o); return; }
         currentPrompt.targetYes = sceneObject;
-        currentPrompt.messageYes = "ReturnToMenu";
+        currentPrompt.messageYes = nameof(ReturnToMenu);
         currentPrompt.TransitionOn();
     }
 

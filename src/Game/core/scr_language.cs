@@ -57,3 +57,15 @@ public class scr_language : Component
         Register();
     }
 }
+
+/// <summary>The game's language for the menu's content.</summary>
+public static class MenuLanguage
+{
+    public static bool Swedish => !GameHost.HasCurrent || scr_language.Instance.GetLanguage() == Language.Swe;
+}
+
+/// <summary>The tower's floors as the player data reads them, in the game's language.</summary>
+public static class TowerFloors
+{
+    public static readonly CountingTower.Data.IFloorCatalogue Catalogue = new CountingTower.Data.TowerCatalogue(() => MenuLanguage.Swedish);
+}

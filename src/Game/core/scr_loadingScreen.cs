@@ -1,4 +1,5 @@
 using System.Collections;
+using CountingTower.Data;
 using CountingTower.Engine;
 
 namespace CountingTower;
@@ -19,12 +20,12 @@ public class scr_loadingScreen : Component
     public override void OnBegin()
     {
         fade = GetComponent<scr_screenFade>();
-        Delay.AddDelay(sceneObject, "FadedOUt", 1f);
+        Delay.AddDelay(sceneObject, nameof(FadedOUt), 1f);
     }
 
     public void FadedOUt()
     {
-        Log.Info("Start load");
+        Log.Debug("Start load");
         StartRoutine(StartLoad());
     }
 
@@ -37,7 +38,7 @@ public class scr_loadingScreen : Component
             if (allowLoading) yield break;
             if (async.progress >= 0.9f && !startedFade)
             {
-                Log.Info("Fade out");
+                Log.Debug("Fade out");
                 startedFade = true;
                 if (fade == null) { FadedOut(); continue; }
                 // Subscribed before the start, so even a fade of no length is heard.
@@ -78,10 +79,6 @@ public class scr_firstTimeFix : Component
         state.kept = this;
         saved = true;
         Objects.KeepAcrossScenes(sceneObject);
-        Settings.SetInt("kx31-shouldPlayReward", 0);
-        Settings.SetFloat("kx31-shouldPlayReward-challengeModeTimer", 0f);
-        Settings.SetInt("kx31-shouldPlayReward-totalAssignmentsDone", 0);
-        Settings.SetInt("kx31-shouldPlayReward-testCorectAnswers", 0);
-        Settings.SetInt("kx31-shouldPlayReward-testGainedRank", 0);
+        PendingResult.Clear();
     }
 }

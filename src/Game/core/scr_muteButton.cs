@@ -12,7 +12,6 @@ public class scr_muteButton : Component
     public scr_gameMusic? gameMusic;
     public float yOffset = -0.8f;
 
-    private Transform transform_;
     private scr_button? button;
     private Camera? currnetCamera;
     private Vector3 startScale;
@@ -24,7 +23,6 @@ public class scr_muteButton : Component
 
     public override void OnBegin()
     {
-        transform_ = transform;
         startScale = transform.localScale;
         button = GetComponent<scr_button>();
         renderer = GetComponent<SpriteRenderer>();

@@ -94,7 +94,7 @@ public class PelmoRatioAdjuster : Component
     public override void OnCreate()
     {
         float ratio = (float)Screen.height / Screen.width;
-        Log.Info("current screen : " + ratio.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("current screen : " + ratio.ToString(CultureInfo.InvariantCulture));
         float size = SizeFor(ratio);
         var cam = Camera.main;
         if (cam != null) cam.orthographicSize = size;

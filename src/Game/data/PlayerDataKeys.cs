@@ -4,9 +4,10 @@ namespace CountingTower.Data;
 
 /// <summary>
 /// The stored-settings keys of the player data. These strings are the stored format of every family's progress:
-/// never change them (the "swe" piece is fixed whatever the language).
+/// never change them (the "swe" piece is fixed whatever the language). Only the player data builds them; the tests and
+/// the benchmarks see them to pin and plant the stored format.
 /// </summary>
-public static class PlayerDataKeys
+internal static class PlayerDataKeys
 {
     public const string Language = "swe";
     public const string Muted = "kx31-" + Language + "-zentrova-muted";

@@ -110,7 +110,7 @@ public class scr_unlockables : Component
     {
         if (NoProfile)
         {
-            Log.Info("No profile selected: progress not saved");
+            Log.Info("No profile was chosen, so there was no progress to save (nothing was lost)");
             return;
         }
         string a = Account;
@@ -323,14 +323,14 @@ public class scr_unlockables : Component
     /// <summary>Adds a challenge run to a level and writes the statistics (no flush).</summary>
     public void SetStats(int levelID, float time, int assignments, int correct)
     {
-        if (!StatsReady(levelID, "SetStats")) return;
+        if (!StatsReady(levelID, nameof(SetStats))) return;
         stats![levelID].AddStats(time, assignments, correct);
         SaveStats();
     }
 
     public AvarageStats GetStats(int levelID)
     {
-        if (!StatsReady(levelID, "GetStats")) return new AvarageStats { levelName = "" };
+        if (!StatsReady(levelID, nameof(GetStats))) return new AvarageStats { levelName = "" };
         return stats![levelID].GetAvarageStats();
     }
 

@@ -95,7 +95,7 @@ public abstract class GroupSizeExercise : GuardedLeaveExercise
             Tween.ScaleTo(currentConfirmButton!.sceneObject, new TweenArgs { scale = Vector3.One, time = 1f, delay = buttonDelay, ease = EaseType.easeOutBack });
         // The end of the entrance is timed on the exercise itself, so it comes even when the confirm button is
         // pressed and hidden before its own entrance tween ends.
-        Delay.AddDelay(sceneObject, "TransitionOnDone", buttonDelay + 1f);
+        Delay.AddDelay(sceneObject, nameof(TransitionOnDone), buttonDelay + 1f);
         base.TransitionOn();
     }
 
@@ -140,10 +140,10 @@ public abstract class GroupSizeExercise : GuardedLeaveExercise
     }
 
     /// <summary>
-    /// In English without a follow-up the question counts as read at once: the groups can be tapped while the question
-    /// voice still plays. Otherwise the whole spoken question, the asked number and its follow-up included.
+    /// The whole spoken question, in both languages. The groups wait for it: an answer taken during the intro would let
+    /// the question, still queued behind the intro, be spoken over the next exercise's question.
     /// </summary>
-    protected override float GetQuestionVoiceTime() => !IsSwedish() && followUpQuestionEng == null ? 0f : Spoken().VoiceTime;
+    protected override float GetQuestionVoiceTime() => Spoken().VoiceTime;
 
     /// <summary>Judges the picked group (the argument is not used).</summary>
     public override bool CheckAnswer(int answer)

@@ -71,7 +71,7 @@ public class scr_creditScene : Component
     {
         if (!haveInitialized) Initialize();
         if (sndRocket != null) SoundHelper.PlaySound(sndRocket, 1, 1);
-        Delay.AddDelay(sceneObject, "LaunchTower", 1f);
+        Delay.AddDelay(sceneObject, nameof(LaunchTower), 1f);
     }
 
     public void Initialize()
@@ -141,7 +141,7 @@ public class scr_creditScene : Component
             Tween.MoveTo(tower, new TweenArgs { y = 500, time = 20, ease = EaseType.easeInSine });
         }
         scr_menuMusic.Instance?.FadeOutCurrentMusic();
-        Delay.AddDelay(sceneObject, "ScrollCameraDown", 10f);
+        Delay.AddDelay(sceneObject, nameof(ScrollCameraDown), 10f);
     }
 
     public void ScrollCameraDown()
@@ -149,8 +149,8 @@ public class scr_creditScene : Component
         scr_menuMusic.Instance?.PlayCredits();
         nameTime = CardTime;
         if (camera.Alive()) Tween.MoveTo(camera!.sceneObject, new TweenArgs { y = -4.5f, time = 42, ease = EaseType.easeInSine });
-        Delay.AddDelay(sceneObject, "ShowNextName", 0.5f);
-        Delay.AddDelay(sceneObject, "ShowLogo", 42.5f);
+        Delay.AddDelay(sceneObject, nameof(ShowNextName), 0.5f);
+        Delay.AddDelay(sceneObject, nameof(ShowLogo), 42.5f);
     }
 
     public void ShowNextName()
@@ -171,10 +171,10 @@ public class scr_creditScene : Component
         }
         if (iconRenderer != null) iconRenderer.sprite = CardIcon(nameIndex);
 
-        Tween.ValueTo(sceneObject, 0f, 1f, new TweenArgs { time = 0.4f, onUpdate = "FadeText" });
-        Tween.ValueTo(sceneObject, 1f, 0f, new TweenArgs { time = 0.5f, delay = nameTime - 0.6f, onUpdate = "FadeText" });
-        if (nameIndex == 1) Tween.ValueTo(sceneObject, 0f, 1f, new TweenArgs { time = 0.4f, onUpdate = "FadeBox" });
-        Delay.AddDelay(sceneObject, "ShowNextName", nameTime);
+        Tween.ValueTo(sceneObject, 0f, 1f, new TweenArgs { time = 0.4f, onUpdate = nameof(FadeText) });
+        Tween.ValueTo(sceneObject, 1f, 0f, new TweenArgs { time = 0.5f, delay = nameTime - 0.6f, onUpdate = nameof(FadeText) });
+        if (nameIndex == 1) Tween.ValueTo(sceneObject, 0f, 1f, new TweenArgs { time = 0.4f, onUpdate = nameof(FadeBox) });
+        Delay.AddDelay(sceneObject, nameof(ShowNextName), nameTime);
     }
 
     public TextMesh CreateTextMesh(float y) => CreateTextMesh(y, NameFontSize);
@@ -226,8 +226,8 @@ public class scr_creditScene : Component
             if (currentLogo != null) currentLogo.color = White(0);
         }
         else Log.Warning("Credits: no closing logo");
-        Tween.ValueTo(sceneObject, 0f, 1f, new TweenArgs { time = 0.5f, onUpdate = "FadeLogo" });
-        Delay.AddDelay(sceneObject, "SwitchScene", 12f);
+        Tween.ValueTo(sceneObject, 0f, 1f, new TweenArgs { time = 0.5f, onUpdate = nameof(FadeLogo) });
+        Delay.AddDelay(sceneObject, nameof(SwitchScene), 12f);
     }
 
     public void SwitchScene()

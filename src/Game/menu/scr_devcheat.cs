@@ -1,4 +1,3 @@
-using CountingTower.Content;
 using CountingTower.Data;
 using CountingTower.Engine;
 
@@ -16,11 +15,11 @@ public class scr_devcheat : Component
 
     public override void OnFrame()
     {
-        if (!GameContent.DeveloperMode) return;
+        if (!DeveloperMode.On) return;
         if (Input.GetKeyDown(Key.F2))
         {
-            for (int f = 0; f < scr_unlockables.FloorCount - 1; f++) Settings.SetInt(PlayerDataKeys.Tower("01", f), (int)FloorState.FINISHED);
-            Settings.SetInt(PlayerDataKeys.Tower("01", scr_unlockables.FloorCount - 1), (int)FloorState.UNLOCKABLE);
+            for (int f = 0; f < scr_unlockables.FloorCount - 1; f++) StoredProgress.SetFloorState("01", f, FloorState.FINISHED);
+            StoredProgress.SetFloorState("01", scr_unlockables.FloorCount - 1, FloorState.UNLOCKABLE);
             Reload("F2: profile 1 built up to the top floor");
         }
         else if (Input.GetKeyDown(Key.F3))
@@ -31,7 +30,7 @@ public class scr_devcheat : Component
         else if (Input.GetKeyDown(Key.F4))
         {
             foreach (var a in AllProfiles)
-                for (int f = 0; f < scr_unlockables.FloorCount; f++) Settings.SetInt(PlayerDataKeys.Tower(a, f), (int)FloorState.FINISHED);
+                for (int f = 0; f < scr_unlockables.FloorCount; f++) StoredProgress.SetFloorState(a, f, FloorState.FINISHED);
             Reload("F4: every floor of every profile built");
         }
         else if (Input.GetKeyDown(Key.F5))
@@ -40,13 +39,13 @@ public class scr_devcheat : Component
             {
                 for (int f = 0; f < scr_unlockables.FloorCount; f++)
                 {
-                    Settings.SetInt(PlayerDataKeys.Tower(a, f), (int)FloorState.FINISHED);
-                    Settings.SetInt(PlayerDataKeys.PerfectFloor(a, f), 1);
+                    StoredProgress.SetFloorState(a, f, FloorState.FINISHED);
+                    StoredProgress.SetPerfectFloor(a, f, true);
                 }
                 for (int s = 0; s < scr_unlockables.SlotCount; s++)
                 {
-                    Settings.SetInt(PlayerDataKeys.Clamp(a, s), 1);
-                    Settings.SetInt(PlayerDataKeys.Star(a, s), 3);
+                    StoredProgress.SetClamp(a, s, true);
+                    StoredProgress.SetStar(a, s, 3);
                 }
             }
             Reload("F5: every floor of every profile perfect");

@@ -2,16 +2,6 @@ using CountingTower.Engine;
 
 namespace CountingTower.Menu;
 
-/// <summary>The category of a level in the statistics.</summary>
-public enum AssignmentTypes
-{
-    Prepositions = 0,
-    Compare = 1,
-    Identify = 2,
-    Count = 3,
-    NUMBER_OF_TYPES = 4,
-}
-
 public partial class scr_floor
 {
     /// <summary>
@@ -25,7 +15,7 @@ public partial class scr_floor
         public AudioClip? nameVoiceSwe;
         public AudioClip? nameVoiceEng;
 
-        /// <summary>The resource name of the level template (stored as "kx31-SelectedLevelName").</summary>
+        /// <summary>The resource name of the level template (stored as the level choice).</summary>
         public string prefabName { get => templateName; set => templateName = value ?? ""; }
 
         public FloorLevel() { }
@@ -64,14 +54,4 @@ public partial class scr_floor
             this.voiceEng = voiceEng;
         }
     }
-}
-
-/// <summary>The level-choice keys of the stored settings: written by the level selection, read by the level start and the tower.</summary>
-public static class LevelChoiceKeys
-{
-    public const string IsBoss = "kx31-IsBoss";
-    public const string SelectedLevelName = "kx31-SelectedLevelName";
-    public const string SelectedLevel = "kx31-SelectedLevel";
-    public const string SelectedFloor = "kx31-SelectedFloor";
-    public const string StartChallenge = "kx31-startChallange";
 }

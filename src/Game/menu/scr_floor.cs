@@ -149,7 +149,7 @@ public partial class scr_floor : Component
                     Tween.ScaleTo(o, new TweenArgs
                     {
                         scale = buildButtonScale, time = 0.5f, ease = EaseType.easeOutBack,
-                        onComplete = "TweenedInUnlockButton", onCompleteTarget = sceneObject,
+                        onComplete = nameof(TweenedInUnlockButton), onCompleteTarget = sceneObject,
                     });
                 }
                 break;
@@ -186,7 +186,7 @@ public partial class scr_floor : Component
         if (sndPressedButton != null) SoundHelper.PlaySound(sndPressedButton);
         if (sndUpgrade != null) SoundHelper.PlaySound(sndUpgrade);
         Tween.ScaleTo(source.sceneObject, new TweenArgs { scale = new Vector3(0, 0, 1), time = 0.3f, ease = EaseType.easeOutSine });
-        Delay.AddDelay(sceneObject, "DoUpgrade", 1f);
+        Delay.AddDelay(sceneObject, nameof(DoUpgrade), 1f);
     }
 
     public void DoUpgrade()
@@ -205,14 +205,14 @@ public partial class scr_floor : Component
         var tower = Tower;
         if (sndUnlockVoice == null)
         {
-            if (tower != null) Delay.AddDelay(tower.sceneObject, "UnlockNextFloor", 2f);
+            if (tower != null) Delay.AddDelay(tower.sceneObject, nameof(scr_screenTower.UnlockNextFloor), 2f);
         }
         else
         {
             scr_menuMusic.Instance?.LowerVolume(0.8f);
             SoundHelper.PlaySound(sndUnlockVoice, 1, 1, 1f);
             scr_menuMusic.Instance?.RaiseVolume(sndUnlockVoice.length + 1);
-            if (tower != null) Delay.AddDelay(tower.sceneObject, "UnlockNextFloor", sndUnlockVoice.length + 3.1f);
+            if (tower != null) Delay.AddDelay(tower.sceneObject, nameof(scr_screenTower.UnlockNextFloor), sndUnlockVoice.length + 3.1f);
         }
         if (previousFloorObject.Alive()) Objects.Destroy(previousFloorObject, 1.5f);
     }
@@ -236,7 +236,7 @@ public partial class scr_floor : Component
         Tween.MoveTo(cam.sceneObject, new TweenArgs
         {
             y = y, time = 0.5f, ease = EaseType.easeInOutSine,
-            onComplete = "CenteredCamera", onCompleteTarget = sceneObject,
+            onComplete = nameof(CenteredCamera), onCompleteTarget = sceneObject,
         });
     }
 
@@ -265,7 +265,7 @@ public partial class scr_floor : Component
         tower?.DisableAllFloors();
         if (checkForItem)
         {
-            int playedLevel = MenuSettings.SelectedLevel(levels.Length);
+            int playedLevel = LevelChoice.SelectedLevel(levels.Length);
             if (playedLevel >= 0 && CheckIfUnlockedItem(playedLevel))
             {
                 DoItemUnlock(playedLevel);
@@ -345,11 +345,11 @@ public partial class scr_floor : Component
         if (!Store.GetPerfectFloor(floorIndex - 1) && EveryLevelGold())
         {
             Store.SetPerfectFloor(floorIndex - 1, true);
-            if (revealed) { Delay.AddDelay(sceneObject, "DoPerfectUnlock", 0, w); d = 4.5f; }
+            if (revealed) { Delay.AddDelay(sceneObject, nameof(DoPerfectUnlock), 0, w); d = 4.5f; }
             else DoPerfectUnlock();
         }
         SaveUnlockables();
-        Delay.AddDelay(sceneObject, "BringInPrompt", false, d + MathF.Max(w - 1.5f, 0));
+        Delay.AddDelay(sceneObject, nameof(BringInPrompt), false, d + MathF.Max(w - 1.5f, 0));
     }
 
     public void DoPerfectUnlock()
@@ -411,16 +411,14 @@ public partial class scr_floor : Component
         if (balloons != null && !(Store.GetPerfectFloor(floorIndex - 1) || EveryLevelGold())) balloons.SetActive(false);
     }
 
-    private string ItemKey(int i) => PlayerDataKeys.FloorItem(scr_accounts.Instance.GetSelectedAccountText(), floorIndex, i);
-
     public void LoadUnlockables()
     {
-        for (int i = 0; i < unlocks.Length; i++) unlocks[i].unlocked = Settings.GetInt(ItemKey(i), 0) != 0;
+        for (int i = 0; i < unlocks.Length; i++) unlocks[i].unlocked = StoredProgress.GetFloorItem(floorIndex, i);
     }
 
     public void SaveUnlockables()
     {
-        for (int i = 0; i < unlocks.Length; i++) Settings.SetInt(ItemKey(i), unlocks[i].unlocked ? 1 : 0);
+        for (int i = 0; i < unlocks.Length; i++) StoredProgress.SetFloorItem(floorIndex, i, unlocks[i].unlocked);
     }
 
     // ------------------------------------------------------------------ buttons and ambience

@@ -1,5 +1,4 @@
 using System.Numerics;
-using CountingTower.Content;
 using CountingTower.Data;
 using CountingTower.Engine;
 
@@ -183,8 +182,8 @@ public class scr_lvlSelecter : Component
 
         bool swedish = scr_language.Instance.GetLanguage() == Language.Swe;
         // The back of a level never played invites a tap (a star card); only a level missing from the game shows a padlock.
-        var locked = Assets.HasSprite("level_tile_locked") ? Assets.Sprite("level_tile_locked") : null;
-        var unknown = GameHost.Current.Resources.Load<Sprite>("Sprites/ikon-unknown") ?? (Assets.HasSprite("level_tile_back") ? Assets.Sprite("level_tile_back") : locked);
+        var locked = GameHost.Current.Resources.Load<Sprite>("sprite:level_tile_locked");
+        var unknown = GameHost.Current.Resources.Load<Sprite>("Sprites/ikon-unknown") ?? GameHost.Current.Resources.Load<Sprite>("sprite:level_tile_back") ?? locked;
         for (int i = 0; i < tiles.Length; i++)
         {
             var tile = tiles[i];
@@ -221,7 +220,7 @@ public class scr_lvlSelecter : Component
                 icon.transform.localScale = new Vector3(0.5f, 0.5f, 1);
                 icon.transform.position += new Vector3(0, 0.05f, -0.065f);
             }
-            Log.Info("Load star: " + Slot(i));
+            Log.Debug("Load star: " + Slot(i));
             tile.grade = Store.GetStar(Slot(i));
             if (spriteObject != null)
             {
@@ -269,7 +268,7 @@ public class scr_lvlSelecter : Component
             if (!clamp && tile.grade >= 1)
             {
                 playingUnlock = true;
-                if (w != null) Delay.AddDelay(sceneObject, "PlayWire", w, 1.8f);
+                if (w != null) Delay.AddDelay(sceneObject, nameof(PlayWire), w, 1.8f);
                 Store.SetClamp(Slot(i), true);
                 clampProgress++;
                 newWire = true;
@@ -282,14 +281,14 @@ public class scr_lvlSelecter : Component
         }
         if (clampProgress >= nrOfLevels && newWire)
         {
-            Delay.AddDelay(sceneObject, "UnlockBoss", 3.2f);
+            Delay.AddDelay(sceneObject, nameof(UnlockBoss), 3.2f);
             haveUnlockedBoss = true;
             if (bossButton != null) bossButton.Enabled = false;
-            Delay.AddDelay(sceneObject, "FinishedUnlocking", 6f);
+            Delay.AddDelay(sceneObject, nameof(FinishedUnlocking), 6f);
         }
         else if (clampProgress < nrOfLevels)
         {
-            Delay.AddDelay(sceneObject, "FinishedUnlocking", playingUnlock ? 2.8f : 1f);
+            Delay.AddDelay(sceneObject, nameof(FinishedUnlocking), playingUnlock ? 2.8f : 1f);
         }
         else
         {
@@ -297,7 +296,7 @@ public class scr_lvlSelecter : Component
             if (rightDoor != null) rightDoor.transform.localRotation = MathX.Euler(0, DoorOpenAngle, 0);
             bossTile?.Play("Active_Idle");
             haveUnlockedBoss = true;
-            Delay.AddDelay(sceneObject, "FinishedUnlocking", 1f);
+            Delay.AddDelay(sceneObject, nameof(FinishedUnlocking), 1f);
         }
     }
 
@@ -328,7 +327,7 @@ public class scr_lvlSelecter : Component
     public void UnlockBoss()
     {
         if (sndBossUnlock != null) SoundHelper.PlaySound(sndBossUnlock);
-        Delay.AddDelay(sceneObject, "FinishBossUnlock", 1f);
+        Delay.AddDelay(sceneObject, nameof(FinishBossUnlock), 1f);
     }
 
     public void FinishBossUnlock()
@@ -412,11 +411,7 @@ public class scr_lvlSelecter : Component
         if (selectedLevel || levelIndex < 0 || levelIndex >= levelNames.Length) return;
         if (missing[levelIndex]) { Log.Warning("Couldn't find level: " + levelNames[levelIndex]); return; }
         selectedLevel = true;
-        Settings.SetInt(LevelChoiceKeys.IsBoss, 0);
-        Settings.SetString(LevelChoiceKeys.SelectedLevelName, levelNames[levelIndex]);
-        Settings.SetInt(LevelChoiceKeys.SelectedLevel, levelIndex);
-        Settings.SetInt(LevelChoiceKeys.SelectedFloor, floor);
-        Settings.SetInt(LevelChoiceKeys.StartChallenge, goToChallenge ? 1 : 0);
+        LevelChoice.WriteLevel(levelNames[levelIndex], levelIndex, floor, goToChallenge);
         scr_menuMusic.Instance?.FadeOutCurrentMusic();
         if (fade != null) fade.FadedOut += FadedOut;
         if (triggerAudio.Alive()) Tween.AudioTo(triggerAudio!.sceneObject, new TweenArgs { volume = 0, pitch = 1, time = 1f });
@@ -438,7 +433,7 @@ public class scr_lvlSelecter : Component
                 Tween.ScaleTo(button, new TweenArgs { scale = new Vector3(3, 3, 3), time = 1.25f });
                 Tween.MoveTo(button, new TweenArgs { x = 0, time = 1.25f });
             }
-            Delay.AddDelay(sceneObject, "PlayName", levelVoices[levelIndex], 0.8f);
+            Delay.AddDelay(sceneObject, nameof(PlayName), levelVoices[levelIndex], 0.8f);
         }
         else PlayName(levelVoices[levelIndex]);
         var tileButton = button.GetComponent<scr_button>();
@@ -451,11 +446,11 @@ public class scr_lvlSelecter : Component
         if (target == null) { Scenes.LoadScene("s_game"); return; }
         if (voiceClip == null || voiceClip.length <= 0)
         {
-            Delay.AddDelay(target, "StartFadeOut", 0.7f);
+            Delay.AddDelay(target, nameof(scr_screenFade.StartFadeOut), 0.7f);
             return;
         }
         SoundHelper.PlaySound(voiceClip);
-        Delay.AddDelay(target, "StartFadeOut", voiceClip.length);
+        Delay.AddDelay(target, nameof(scr_screenFade.StartFadeOut), voiceClip.length);
     }
 
     public void FadedOut() => Scenes.LoadScene("s_game");
@@ -466,16 +461,14 @@ public class scr_lvlSelecter : Component
         scr_menuMusic.Instance?.StopMusic();
         if (sndBossStart != null) SoundHelper.PlaySound(sndBossStart);
         selectedLevel = true;
-        Settings.SetInt(LevelChoiceKeys.IsBoss, 1);
-        Settings.SetString(LevelChoiceKeys.SelectedLevelName, bossName);
-        Settings.SetInt(LevelChoiceKeys.SelectedFloor, floor);
+        LevelChoice.WriteBoss(bossName, floor);
         if (fade != null) fade.FadedOut += FadedOut;
         var o = source.sceneObject;
         var anim = o.GetComponent<Animator>();
         if (anim != null) anim.Enabled = false;
         Tween.MoveBy(o, new TweenArgs { amount = new Vector3(0, 0, -3), time = 5.5f, ease = EaseType.easeInSine });
         Tween.ScaleTo(o, new TweenArgs { scale = new Vector3(3, 3, 3), time = 5.5f, ease = EaseType.easeInSine });
-        if (fade != null) Delay.AddDelay(fade.sceneObject, "StartFadeOut", 4.5f);
+        if (fade != null) Delay.AddDelay(fade.sceneObject, nameof(scr_screenFade.StartFadeOut), 4.5f);
         else Scenes.LoadScene("s_game");
         source.Enabled = false;
     }

@@ -14,6 +14,13 @@ public class scr_rewardScreen : Component
     public enum Star { None = 0, Bronze = 1, Silver = 2, Gold = 3 }
 
     public AudioClip? sndFanfareGold, sndFanfareSilver, sndFanfareBronze;
+    /// <summary>
+    /// Scene data: where the parts a boss card still shows stand (child path → local x, y), so the result fills the card
+    /// instead of leaving the band of the name and the stars empty.
+    /// </summary>
+    public Dictionary<string, Vector2> bossLayout = new();
+    /// <summary>Scene data: the same for a level's card that shows no name (the English game passes none).</summary>
+    public Dictionary<string, Vector2> namelessLayout = new();
 
     protected scr_screenTower? tower;
     protected TextMesh? textAssignments, textCorrect, textTime, textName;
@@ -60,7 +67,7 @@ public class scr_rewardScreen : Component
         textTime = Text("txt-TimeNR");
         textName = Text("txt-name");
 
-        int total = Settings.HasKey("kx31-totalLevels") ? Settings.GetInt("kx31-totalLevels", assignmentsDone) : assignmentsDone;
+        int total = PendingResult.TotalExercises(assignmentsDone);
         total = Math.Clamp(total, 0, StatsAssignment.MaxRunExercises);
         if (textAssignments != null) textAssignments.text = assignmentsDone.ToString(CultureInfo.InvariantCulture) + " / " + total.ToString(CultureInfo.InvariantCulture);
         if (textCorrect != null) textCorrect.text = correctRatio.ToString("0", CultureInfo.CurrentCulture) + "%";
@@ -71,11 +78,11 @@ public class scr_rewardScreen : Component
         if (btnHome != null) { btnHome.ButtonPressedEvent += HomeButtonPressed; btnHome.Enabled = false; }
         if (btnReplay != null) { btnReplay.ButtonPressedEvent += ButtonReplayPressed; btnReplay.Enabled = false; }
 
-        isBossLevel = MenuSettings.IsBoss();
+        isBossLevel = LevelChoice.IsBoss;
         if (textName != null) textName.text = isBossLevel ? "" : RVhelper.WrapText(levelName ?? "", 30);
         starRank = RankOf(gainedRank);
 
-        playedFloor = MenuSettings.SelectedFloor(scr_unlockables.FloorCount);
+        playedFloor = LevelChoice.SelectedFloor(scr_unlockables.FloorCount);
         if (isBossLevel)
         {
             unlockedNewFloor = playedFloor > 0 && scr_unlockables.Instance.CurrentUnlockedFloor() + 1 == playedFloor;
@@ -83,12 +90,14 @@ public class scr_rewardScreen : Component
             // the home button alone stands in the middle of the card
             if (btnHome != null) { var p = btnHome.transform.localPosition; btnHome.transform.localPosition = new Vector3(0, p.Y, p.Z); }
             transform.Find("star-shadows")?.sceneObject.SetActive(false);
+            LayOut(bossLayout);
         }
         else if (playedFloor > 0)
         {
+            if (textName != null && textName.text.Length == 0) LayOut(namelessLayout);
             int count = tower != null && tower.CurrentFloors.Length >= playedFloor && tower.CurrentFloors[playedFloor - 1].Alive()
                 ? tower.CurrentFloors[playedFloor - 1].GetLevels().Length : scr_unlockables.SlotsPerFloor;
-            int level = MenuSettings.SelectedLevel(count);
+            int level = LevelChoice.SelectedLevel(count);
             if (level >= 0)
             {
                 int slot = scr_unlockables.LevelSlot(playedFloor, level);
@@ -96,6 +105,16 @@ public class scr_rewardScreen : Component
             }
         }
         StartTransitionOn();
+    }
+
+    private void LayOut(Dictionary<string, Vector2> layout)
+    {
+        foreach (var (path, at) in layout)
+        {
+            var part = transform.Find(path);
+            if (part == null) { Log.Warning("Reward card: no part " + path + " to lay out"); continue; }
+            part.localPosition = new Vector3(at.X, at.Y, part.localPosition.Z);
+        }
     }
 
     public void StartTransitionOn()
@@ -114,16 +133,16 @@ public class scr_rewardScreen : Component
             Tween.ScaleTo(child.sceneObject, new TweenArgs { scale = scale, time = 0.6f, delay = 3.75f + r, ease = EaseType.easeOutBack });
             _ = own;
         }
-        Delay.AddDelay(sceneObject, "TransitionOnDone", 4.36f);
+        Delay.AddDelay(sceneObject, nameof(TransitionOnDone), 4.36f);
     }
 
     public void TransitionOnDone()
     {
         if (!isBossLevel)
         {
-            if (starRank >= Star.Bronze) Delay.AddDelay(sceneObject, "PlayUnlockAnimation", Star.Bronze, 1f);
-            if (starRank >= Star.Silver) { Delay.AddDelay(sceneObject, "PlayUnlockAnimation", Star.Silver, 1.4f); trumpets?.Play("fanfare"); }
-            if (starRank >= Star.Gold) Delay.AddDelay(sceneObject, "PlayUnlockAnimation", Star.Gold, 1.8f);
+            if (starRank >= Star.Bronze) Delay.AddDelay(sceneObject, nameof(PlayUnlockAnimation), Star.Bronze, 1f);
+            if (starRank >= Star.Silver) { Delay.AddDelay(sceneObject, nameof(PlayUnlockAnimation), Star.Silver, 1.4f); trumpets?.Play("fanfare"); }
+            if (starRank >= Star.Gold) Delay.AddDelay(sceneObject, nameof(PlayUnlockAnimation), Star.Gold, 1.8f);
         }
         if (btnHome != null) btnHome.Enabled = true;
         if (btnReplay != null) btnReplay.Enabled = true;
@@ -162,7 +181,7 @@ public class scr_rewardScreen : Component
         if (playedFloor > 0) scr_menuMusic.Instance?.PressedFloor(playedFloor, true);
         foreach (var child in transform.children.ToArray())
             Tween.ScaleTo(child.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.6f, delay = GameRandom.Range(0f, 0.15f), ease = EaseType.easeInBack });
-        Delay.AddDelay(sceneObject, "TransitionOffDone", 0.75f);
+        Delay.AddDelay(sceneObject, nameof(TransitionOffDone), 0.75f);
     }
 
     public void TransitionOffDone()
@@ -175,7 +194,7 @@ public class scr_rewardScreen : Component
             Tween.MoveTo(cam.sceneObject, new TweenArgs
             {
                 y = y, speed = 50f, ease = EaseType.easeInOutSine,
-                onComplete = "ReturnMenuControl", onCompleteTarget = sceneObject,
+                onComplete = nameof(ReturnMenuControl), onCompleteTarget = sceneObject,
             });
             return;
         }
@@ -189,7 +208,7 @@ public class scr_rewardScreen : Component
 
     public void ReturnMenuControl()
     {
-        if (tower.Alive()) Messages.Send(tower!.sceneObject, "ReturnFromRewardScreen", unlockedNewFloor, true);
+        if (tower.Alive()) Messages.Send(tower!.sceneObject, nameof(scr_screenTower.ReturnFromRewardScreen), unlockedNewFloor, true);
         Objects.Destroy(sceneObject);
     }
 

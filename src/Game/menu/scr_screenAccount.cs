@@ -80,7 +80,7 @@ public class scr_screenAccount : scr_fsmBaseState
 
     public override void Enter()
     {
-        Log.Info("init deleteEnableButton");
+        Log.Debug("init deleteEnableButton");
         pelmoDeleteEnableButtonManager = Objects.FindObjectOfType<PelmoDeleteEnableButtonMAnager>(true);
         if (pelmoDeleteEnableButtonManager != null)
         {
@@ -203,7 +203,7 @@ public class scr_screenAccount : scr_fsmBaseState
             }
         }
         SetSixButtons(false);
-        Delay.AddDelay(sceneObject, "ActiveButtons", 1f);
+        Delay.AddDelay(sceneObject, nameof(ActiveButtons), 1f);
     }
 
     private void SetSixButtons(bool on)
@@ -308,7 +308,7 @@ public class scr_screenAccount : scr_fsmBaseState
         int k = source.data is int i ? i : 0;
         SlideOut(k);
         transitionDone = false;
-        Delay.AddDelay(sceneObject, "ShowDeletePrompt", k, 0.8f);
+        Delay.AddDelay(sceneObject, nameof(ShowDeletePrompt), k, 0.8f);
     }
 
     public void ShowDeletePrompt(int selectedIndex)
@@ -357,7 +357,7 @@ public class scr_screenAccount : scr_fsmBaseState
             row.transform.position = new Vector3(0, m + 0.5f, zOffset);
             Grow(row.sceneObject);
         }
-        Delay.AddDelay(sceneObject, "TransitionPromptDone", 0.55f);
+        Delay.AddDelay(sceneObject, nameof(TransitionPromptDone), 0.55f);
     }
 
     private static void Grow(SceneObject o)
@@ -396,7 +396,7 @@ public class scr_screenAccount : scr_fsmBaseState
         foreach (var o in new[] { promptTextMesh?.sceneObject, promptBackBtn?.sceneObject, promptDeleteBtn?.sceneObject })
             if (o.Alive()) Objects.Destroy(o, 0.35f);
         promptTextMesh = null; promptBackBtn = null; promptDeleteBtn = null;
-        Delay.AddDelay(sceneObject, "ShowAccounts", 0.55f);
+        Delay.AddDelay(sceneObject, nameof(ShowAccounts), 0.55f);
     }
 
     // ------------------------------------------------------------------ leaving

@@ -43,7 +43,7 @@ public class scr_screenStart : scr_fsmBaseState
                 btnPlay.ButtonDownEvent += PlayButtonDown;
                 btnPlay.ButtonUpEvent += PlayButtonUp;
             }
-            Delay.AddDelay(sceneObject, "FinishedAnimation", 0.8f);
+            Delay.AddDelay(sceneObject, nameof(FinishedAnimation), 0.8f);
             return;
         }
 
@@ -95,7 +95,7 @@ public class scr_screenStart : scr_fsmBaseState
         Tween.MoveTo(cam.sceneObject, new TweenArgs
         {
             y = -4.5f, time = 1.5f, delay = 0.5f, ease = EaseType.easeInOutSine,
-            onComplete = "TransitionOffDone", onCompleteTarget = sceneObject,
+            onComplete = nameof(TransitionOffDone), onCompleteTarget = sceneObject,
         });
     }
 

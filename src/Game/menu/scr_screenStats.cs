@@ -26,6 +26,8 @@ public class scr_screenStats : scr_fsmBaseState
     public Template? tile;
     public List<Material> tileCenter = new();
     public List<Material> tileCorners = new();
+    /// <summary>The pictures of the table's panel: its top (flipped for its foot) and its middle, stretched; none: no panel.</summary>
+    public Sprite? panelCap, panelBody;
 
     /// <summary>The fixed scroll range of the list.</summary>
     public const float ScrollMin = -113.5f, ScrollMax = 0f;
@@ -197,12 +199,21 @@ public class scr_screenStats : scr_fsmBaseState
 
     // ------------------------------------------------------------------ the list
 
-    /// <summary>The columns of a row, left to right, in world x (the level name starts 1 left of the icon).</summary>
-    public readonly record struct Columns(float icon, float plays, float correct, float time, float right);
+    /// <summary>
+    /// The columns of a row, left to right, in world x (the level name starts 1 left of the icon), and the table's
+    /// panel from <c>left</c> to <c>right</c>.
+    /// </summary>
+    public readonly record struct Columns(float icon, float plays, float correct, float time, float right, float left);
+
+    /// <summary>The widest step between two columns: room for the captions over them.</summary>
+    public const float ColumnStep = 2.1f;
+    /// <summary>How far in from the right edge the table ends, so that the back and sort buttons stand beside it.</summary>
+    public const float ButtonColumn = 2.05f;
 
     /// <summary>
-    /// The columns for the current screen: the icon 1.2 in from the left edge and a column every 1.8, as long as the
-    /// last column still fits; on a narrower screen the three number columns close up to fit.
+    /// The columns for the current screen: the icon 1.2 in from the left edge and a column every <see cref="ColumnStep"/>,
+    /// the table ending left of the buttons, as long as the last column still fits there; on a narrower screen the table
+    /// runs on under the buttons and the three number columns close up to fit.
     /// </summary>
     public static Columns GetColumns()
     {
@@ -210,10 +221,15 @@ public class scr_screenStats : scr_fsmBaseState
         var r = scr_screenPositions.GetPosition(AnchorPoint.UpperRight, true);
         float x0 = l.X + 1.2f;
         // The time column's text is centred on its x: keep half a column of room before the right edge.
-        float room = r.X - 0.2f - x0;
-        float step = MathF.Min(1.8f, room / 3.5f);
-        return new Columns(x0, x0 + step, x0 + 2 * step, x0 + 3 * step, r.X - 0.2f);
+        float right = r.X - ButtonColumn;
+        float room = right - 0.15f - x0;
+        if (room / 3.5f < 1.6f) { right = r.X - 0.1f; room = r.X - 0.2f - x0; }
+        float step = MathF.Min(ColumnStep, room / 3.5f);
+        return new Columns(x0, x0 + step, x0 + 2 * step, x0 + 3 * step, right - 0.1f, l.X - 0.3f);
     }
+
+    /// <summary>The captions' height under their group's label: each on a line of its own.</summary>
+    public const float CaptionDrop = 0.4f;
 
     public void BuildUI()
     {
@@ -230,6 +246,7 @@ public class scr_screenStats : scr_fsmBaseState
         bool sv = Swedish;
 
         float y = bottom.Y + 2;
+        float? bottomGroupTop = null;
         for (int i = stats.Count - 1; i >= 0; i--)
         {
             var r = stats[i];
@@ -242,14 +259,26 @@ public class scr_screenStats : scr_fsmBaseState
                     Text(textText, (sv ? "Vån." : "Floor") + r.floor.ToString(CultureInfo.InvariantCulture), new Vector3(x0, h + 0.5f, -5), false, step * 2.4f);
                 else
                     Text(textText, GetNameFromAssignmentType((AssignmentTypes)r.type), new Vector3(x0 - 1, h + 0.5f, -5), true, cols.right - (x0 - 1));
+                // The captions on a line of their own under the label, each with its whole column's width.
                 string[] captions = sv ? new[] { "Upp.", "Rätt", "Tid" } : new[] { "Assignemnts", "Correct", "Time" };
-                Text(textText, captions[0], new Vector3(cols.plays, h, -5), false, step * 0.95f);
-                Text(textText, captions[1], new Vector3(cols.correct, h, -5), false, step * 0.95f);
-                Text(textText, captions[2], new Vector3(cols.time, h, -5), false, step * 0.95f);
-                if (divider != null) Place(Objects.Instantiate(divider, new Vector3(0, h + 1, -5), Quaternion.Identity));
+                Text(textText, captions[0], new Vector3(cols.plays, h - CaptionDrop, -5), false, step * 0.95f);
+                Text(textText, captions[1], new Vector3(cols.correct, h - CaptionDrop, -5), false, step * 0.95f);
+                Text(textText, captions[2], new Vector3(cols.time, h - CaptionDrop, -5), false, step * 0.95f);
+                if (divider != null)
+                {
+                    // across the table's panel
+                    var d = Objects.Instantiate(divider, new Vector3((cols.left + cols.right) / 2, h + 1, -5), Quaternion.Identity);
+                    var ds = d.transform.localScale;
+                    var dw = d.GetComponent<SpriteRenderer>()?.bounds.size.X ?? 0;
+                    if (dw > 0) d.transform.localScale = new Vector3(ds.X * (cols.right - cols.left - 0.5f) / dw, ds.Y, ds.Z);
+                    Place(d);
+                }
+                bottomGroupTop ??= h + 1;
             }
             y += header ? 5 : 3;
         }
+        // The panel under the whole table, from under its bottom row to over its top header.
+        if (panelCap != null && panelBody != null && stats.Count > 0) BuildPanel(cols, bottom.Y + 2 - 2f, y - 5 + 2 + 1 + 0.45f);
 
         if (!currentBtnBack.Alive() && buttonBack != null)
         {
@@ -269,12 +298,45 @@ public class scr_screenStats : scr_fsmBaseState
             else Log.Warning("Statistics: the sort button template has no button");
         }
 
+        // The list shows its bottom; when the group there is taller than the screen, it starts at that group's header,
+        // so its first rows are not scrolled off the top.
+        var top = scr_screenPositions.GetPosition(AnchorPoint.UpperCenter, false);
+        if (bottomGroupTop is float groupTop && groupTop + 0.35f > top.Y)
+            uiParent.transform.position = new Vector3(0, Math.Clamp(top.Y - 0.35f - groupTop, ScrollMin, ScrollMax), 0);
+
         var left = scr_screenPositions.GetPosition(AnchorPoint.MiddleLeft, true);
         Tween.MoveFrom(uiParent, new TweenArgs
         {
-            x = left.X - 5, time = 0.8f, ease = EaseType.easeOutSine, onComplete = "UiTransitionedIn", onCompleteTarget = sceneObject,
+            x = left.X - 5, time = 0.8f, ease = EaseType.easeOutSine, onComplete = nameof(UiTransitionedIn), onCompleteTarget = sceneObject,
         });
     }
+
+    private void BuildPanel(Columns cols, float bottomY, float topY)
+    {
+        var o = new SceneObject("StatsPanel");
+        float x = (cols.left + cols.right) / 2, width = cols.right - cols.left;
+        o.transform.position = new Vector3(x, (bottomY + topY) / 2, -4.5f);
+        float capH = panelCap!.worldSize.Y, kx = width / MathF.Max(panelCap.worldSize.X, 1e-4f);
+        void Piece(string name, Sprite sprite, float y, float height, bool flip)
+        {
+            var p = new SceneObject(name);
+            p.transform.SetParent(o.transform, false);
+            p.transform.localPosition = new Vector3(0, y, 0);
+            p.transform.localScale = new Vector3(kx, height / MathF.Max(sprite.worldSize.Y, 1e-4f), 1);
+            var sr = p.AddComponent<SpriteRenderer>();
+            sr.sprite = sprite;
+            sr.flipY = flip;
+            sr.sortingOrder = panelSorting;
+        }
+        float half = (topY - bottomY) / 2;
+        Piece("top", panelCap, half - capH / 2, capH, false);
+        Piece("middle", panelBody!, 0, MathF.Max(0.01f, 2 * half - 2 * capH + 0.02f), false);
+        Piece("foot", panelCap, -half + capH / 2, capH, true);
+        Place(o);
+    }
+
+    /// <summary>Scene data: the panel's draw order, over the dimmer and under the rows.</summary>
+    public int panelSorting;
 
     private int Group(AvarageStats r) => sortedAfterFloor ? r.floor : r.type;
 
@@ -377,7 +439,7 @@ public class scr_screenStats : scr_fsmBaseState
         var left = scr_screenPositions.GetPosition(AnchorPoint.MiddleLeft, true);
         Tween.MoveTo(uiParent!, new TweenArgs
         {
-            x = left.X - 5, time = 0.8f, ease = EaseType.easeOutSine, onComplete = "DoSort", onCompleteTarget = sceneObject,
+            x = left.X - 5, time = 0.8f, ease = EaseType.easeOutSine, onComplete = nameof(DoSort), onCompleteTarget = sceneObject,
         });
     }
 
@@ -413,11 +475,11 @@ public class scr_screenStats : scr_fsmBaseState
         if (currentBtnSort.Alive())
             Tween.MoveTo(currentBtnSort!.sceneObject, new TweenArgs
             {
-                x = m.X + 5, time = 0.4f, delay = 0.4f, ease = EaseType.easeInSine, onComplete = "FinishedTransitionOff", onCompleteTarget = sceneObject,
+                x = m.X + 5, time = 0.4f, delay = 0.4f, ease = EaseType.easeInSine, onComplete = nameof(FinishedTransitionOff), onCompleteTarget = sceneObject,
             });
         else
             // Without a sort button nothing would report the end of the slide-out: the screen ends it itself.
-            Delay.AddDelay(sceneObject, "FinishedTransitionOff", 0.8f);
+            Delay.AddDelay(sceneObject, nameof(FinishedTransitionOff), 0.8f);
         if (currentFader.Alive()) currentFader!.StartFade(0.8f, ClearColor, EaseType.easeOutSine, true);
     }
 

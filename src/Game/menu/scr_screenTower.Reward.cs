@@ -11,7 +11,7 @@ public partial class scr_screenTower
     {
         get
         {
-            int f = MenuSettings.SelectedFloor(currentFloors.Length);
+            int f = LevelChoice.SelectedFloor(currentFloors.Length);
             return f > 0 ? currentFloors[f - 1] : null;
         }
     }
@@ -45,8 +45,8 @@ public partial class scr_screenTower
             }
         }
         else Log.Warning("The scene has no cannon fuse (TempCanon/mask)");
-        Delay.AddDelay(sceneObject, "KillFuseParticle", 2.5f);
-        Delay.AddDelay(sceneObject, "PrepareToFire", 2.6f);
+        Delay.AddDelay(sceneObject, nameof(KillFuseParticle), 2.5f);
+        Delay.AddDelay(sceneObject, nameof(PrepareToFire), 2.6f);
     }
 
     public void KillFuseParticle()
@@ -60,7 +60,7 @@ public partial class scr_screenTower
     private scr_floor.FloorLevel? PlayedLevelRecord(scr_floor f)
     {
         if (playedBossLast) return f.bossLevel;
-        int level = MenuSettings.SelectedLevel(f.GetLevels().Length);
+        int level = LevelChoice.SelectedLevel(f.GetLevels().Length);
         return level >= 0 ? f.GetLevels()[level] : null;
     }
 
@@ -75,15 +75,15 @@ public partial class scr_screenTower
         currentReward = Objects.Instantiate<scr_rewardScreen>(rewardScreen, new Vector3(0, RewardCardY, -5), (Quaternion?)Quaternion.Identity);
         currentReward.transform.localScale = new Vector3(2, 2, 1);
         // The result is read back from the stored settings, outside input: each figure held to what a run can show.
-        float perc = Settings.GetFloat("kx31-shouldPlayReward-correctPerc", 0);
-        float perExercise = Settings.GetFloat("kx31-shouldPlayReward-timePerAssigments", 0);
+        float perc = PendingResult.Percent;
+        float perExercise = PendingResult.TimePerExercise;
         currentReward.Initialize(name,
-            Math.Clamp(Settings.GetInt("kx31-shouldPlayReward-completedAssignments", 0), 0, StatsAssignment.MaxRunExercises),
+            Math.Clamp(PendingResult.Right, 0, StatsAssignment.MaxRunExercises),
             float.IsFinite(perc) ? Math.Clamp(perc, 0f, 100f) : 0f,
             float.IsFinite(perExercise) ? Math.Clamp(perExercise, 0f, StatsAssignment.MaxRunSeconds) : 0f,
-            Settings.GetInt("kx31-shouldPlayReward-testGainedRank", 0),
+            PendingResult.Rank,
             this, icon, f.tileFrame, f.tileCenter);
-        Delay.AddDelay(sceneObject, "FireRocket", 1.5f);
+        Delay.AddDelay(sceneObject, nameof(FireRocket), 1.5f);
     }
 
     public void FireRocket()
@@ -118,7 +118,7 @@ public partial class scr_screenTower
         Tween.MoveTo(camera!.sceneObject, new TweenArgs
         {
             y = RewardCameraY, time = 2f, delay = 0.3f, ease = EaseType.easeOutSine,
-            onComplete = "BringInReward", onCompleteTarget = sceneObject,
+            onComplete = nameof(BringInReward), onCompleteTarget = sceneObject,
         });
     }
 
@@ -149,12 +149,12 @@ public partial class scr_screenTower
             return;
         }
         int b = p.GetBossLevelIndex();
-        Log.Info("Boss index: " + b);
+        Log.Debug("Boss index: " + b);
         if (p.CheckIfUnlockedItem(b))
         {
-            Log.Info("Hey should unlock boss item");
+            Log.Debug("Hey should unlock boss item");
             DisableAllFloors();
-            p.DoBossItemUnlock(sceneObject, "MakeNextFloorUnlockable");
+            p.DoBossItemUnlock(sceneObject, nameof(MakeNextFloorUnlockable));
         }
         else MakeNextFloorUnlockable();
     }
@@ -164,9 +164,7 @@ public partial class scr_screenTower
         int next = Store.CurrentUnlockedFloor() + 1;
         if (next > 7)
         {
-            TurnOffControlsForCredits();
-            playingCredits = true;
-            StartCredits();
+            PlayCredits();
             return;
         }
         float y = Math.Clamp(GetFloorPosition(next) + 5, cameraMin, cameraMax);
@@ -175,20 +173,9 @@ public partial class scr_screenTower
         Tween.MoveTo(camera!.sceneObject, new TweenArgs
         {
             y = y, time = 1f, ease = EaseType.easeOutSine,
-            onComplete = "UpgradeFloor", onCompleteTarget = target, onCompleteParams = FloorState.UNLOCKABLE,
+            onComplete = nameof(scr_floor.UpgradeFloor), onCompleteTarget = target, onCompleteParams = FloorState.UNLOCKABLE,
         });
-        Delay.AddDelay(sceneObject, "EnableControlsAgain", 1.5f);
-    }
-
-    private void TurnOffControlsForCredits()
-    {
-        DisableAllFloors();
-        DisableButtons();
-        dragSpeed = 0;
-        canDrag = false;
-        muteButton?.HideButton();
-        if (currentBackBtn.Alive()) Tween.ScaleTo(currentBackBtn!.sceneObject, new TweenArgs { scale = new Vector3(0, 0, 1), time = 0.3f });
-        if (currentStatsBtn.Alive()) Tween.ScaleTo(currentStatsBtn!.sceneObject, new TweenArgs { scale = new Vector3(0, 0, 1), time = 0.3f });
+        Delay.AddDelay(sceneObject, nameof(EnableControlsAgain), 1.5f);
     }
 
     public void EnableControlsAgain()
@@ -213,19 +200,19 @@ public partial class scr_screenTower
         Tween.MoveTo(camera!.sceneObject, new TweenArgs
         {
             y = y, time = 1f, ease = EaseType.easeOutSine,
-            onComplete = "DoUnlock", onCompleteTarget = sceneObject, onCompleteParams = c + 1,
+            onComplete = nameof(DoUnlock), onCompleteTarget = sceneObject, onCompleteParams = c + 1,
         });
     }
 
     public void DoUnlock(int floor)
     {
         if (floor > 7 || floor < 0 || floor >= currentFloors.Length) { UnlockFinished(); return; }
-        Delay.AddDelay(currentFloors[floor].sceneObject, "UpgradeFloor", FloorState.IN_PROGRESS, 0.05f);
+        Delay.AddDelay(currentFloors[floor].sceneObject, nameof(scr_floor.UpgradeFloor), FloorState.IN_PROGRESS, 0.05f);
         if (unlockParticle != null)
             Objects.Instantiate(unlockParticle, new Vector3(0, camera!.transform.position.Y, -8), MathX.Euler(270, 0, 0));
         if (Store.GetTowerProgress(floor) < (int)FloorState.IN_PROGRESS)
             Store.SetTowerProgress(floor, (int)FloorState.IN_PROGRESS);
-        Delay.AddDelay(sceneObject, "UnlockScrollBack", floor, 0.3f);
+        Delay.AddDelay(sceneObject, nameof(UnlockScrollBack), floor, 0.3f);
     }
 
     public void UnlockScrollBack(int floor)
@@ -234,7 +221,7 @@ public partial class scr_screenTower
         Tween.MoveTo(camera!.sceneObject, new TweenArgs
         {
             y = y, time = 1f, delay = 2f, ease = EaseType.easeOutSine,
-            onComplete = "UnlockFinished", onCompleteTarget = sceneObject,
+            onComplete = nameof(UnlockFinished), onCompleteTarget = sceneObject,
         });
     }
 

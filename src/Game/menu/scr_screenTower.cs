@@ -1,5 +1,4 @@
 using System.Numerics;
-using CountingTower.Content;
 using CountingTower.Data;
 using CountingTower.Engine;
 
@@ -32,10 +31,11 @@ public partial class scr_screenTower : scr_fsmBaseState
     // Kept by the screen.
     public const float towerStart = -9f;
     /// <summary>
-    /// Where the back and statistics buttons sit from the upper corners: high enough that the mute button below the back
-    /// button stays clear of it, and far enough in that a finger-sized button is whole on the screen.
+    /// Where the back and statistics buttons sit from the upper corners: high, and far enough in that a finger-sized
+    /// button is whole on the screen. The mute button has the upper left corner under the back button's row (the menu
+    /// scene's drop for it), so the back button stands right of it, clear of it and of the balloons over the roof's middle.
     /// </summary>
-    public const float CornerInset = 1.0f, CornerDrop = 0.25f;
+    public const float CornerInset = 1.0f, CornerDrop = 0.15f, BackInset = 3.05f;
     protected scr_floor[] currentFloors = Array.Empty<scr_floor>();
     protected bool canDrag = true;
     protected float dragSpeed;
@@ -85,7 +85,7 @@ public partial class scr_screenTower : scr_fsmBaseState
         currentFloors = new scr_floor[floors.Length];
         muteButton = Objects.FindObjectOfType<scr_muteButton>(true);
 
-        bool pending = Settings.GetInt("kx31-shouldPlayReward", 0) == 1;
+        bool pending = PendingResult.IsPending;
 
         var tower = Objects.Find("Tower");
         if (tower == null)
@@ -114,15 +114,15 @@ public partial class scr_screenTower : scr_fsmBaseState
         // A boss won in an earlier visit whose next floor was never opened (the child left before the card's home).
         if (!pending) OpenFloorsAfterBeatenBosses();
 
-        Store.SetUpStats(MenuFloors.Catalogue);
+        Store.SetUpStats(TowerFloors.Catalogue);
 
-        playedBossLast = MenuSettings.IsBoss();
+        playedBossLast = LevelChoice.IsBoss;
         showRewardScreen = pending;
         if (pending)
         {
             // What the run earned is stored first; only then is the result no longer pending.
             bool valid = RecordPendingResult();
-            Settings.SetInt("kx31-shouldPlayReward", 0);
+            PendingResult.Taken();
             if (valid)
             {
                 ShowReward();
@@ -141,7 +141,7 @@ public partial class scr_screenTower : scr_fsmBaseState
     /// </summary>
     private bool RecordPendingResult()
     {
-        int floor = MenuSettings.SelectedFloor(currentFloors.Length);
+        int floor = LevelChoice.SelectedFloor(currentFloors.Length);
         if (floor == 0 || !currentFloors[floor - 1].Alive()) { Log.Warning("Pending result without a valid floor; not shown"); return false; }
         var f = currentFloors[floor - 1];
         if (playedBossLast)
@@ -150,13 +150,11 @@ public partial class scr_screenTower : scr_fsmBaseState
             Store.SetBossBeaten(floor - 1, true);
             return true;
         }
-        int level = MenuSettings.SelectedLevel(f.GetLevels().Length);
+        int level = LevelChoice.SelectedLevel(f.GetLevels().Length);
         if (level < 0) { Log.Warning("Pending result without a valid level; not shown"); return false; }
         Store.SetStats(GetStatsIndex(floor - 1, level),
-            Settings.GetFloat("kx31-shouldPlayReward-challengeModeTimer", 0),
-            Settings.GetInt("kx31-shouldPlayReward-totalAssignmentsDone", 0),
-            Settings.GetInt("kx31-shouldPlayReward-completedAssignments", 0));
-        int rank = (int)scr_rewardScreen.RankOf(Settings.GetInt("kx31-shouldPlayReward-testGainedRank", 0));
+            PendingResult.Timer, PendingResult.Done, PendingResult.Right);
+        int rank = (int)scr_rewardScreen.RankOf(PendingResult.Rank);
         int slot = scr_unlockables.LevelSlot(floor, level);
         if (Store.GetStar(slot) < rank) Store.SetStar(slot, rank);
         return true;
@@ -189,7 +187,7 @@ public partial class scr_screenTower : scr_fsmBaseState
         {
             if (!fromStats)
             {
-                int floor = MenuSettings.SelectedFloor(currentFloors.Length);
+                int floor = LevelChoice.SelectedFloor(currentFloors.Length);
                 if (floor >= 2)
                 {
                     scr_menuMusic.Instance?.PressedFloor(floor, false);
@@ -207,7 +205,7 @@ public partial class scr_screenTower : scr_fsmBaseState
             Tween.MoveTo(cam.sceneObject, new TweenArgs
             {
                 y = cameraMin, time = 0.5f, ease = EaseType.easeInSine,
-                onComplete = "Activate", onCompleteTarget = sceneObject, onCompleteParams = true,
+                onComplete = nameof(Activate), onCompleteTarget = sceneObject, onCompleteParams = true,
             });
         }
     }
@@ -266,8 +264,8 @@ public partial class scr_screenTower : scr_fsmBaseState
             {
                 currentFloors[0].DisableButton();
                 SoundHelper.PlaySound(sndIntroVoice, 1, 1, 0.5f);
-                Delay.AddDelay(sceneObject, "Activate", true, sndIntroVoice.length + 0.6f);
-                Delay.AddDelay(currentFloors[0].sceneObject, "EnableButton", sndIntroVoice.length + 0.6f);
+                Delay.AddDelay(sceneObject, nameof(Activate), true, sndIntroVoice.length + 0.6f);
+                Delay.AddDelay(currentFloors[0].sceneObject, nameof(scr_floor.EnableButton), sndIntroVoice.length + 0.6f);
                 return;
             }
         }
@@ -285,7 +283,7 @@ public partial class scr_screenTower : scr_fsmBaseState
         if (!currentBackBtn.Alive() && buttonBack != null && cam != null)
         {
             var a = scr_screenPositions.GetPosition(AnchorPoint.UpperLeft, true);
-            var o = Objects.Instantiate(buttonBack, new Vector3(a.X + CornerInset, a.Y - CornerDrop, -5), Quaternion.Identity);
+            var o = Objects.Instantiate(buttonBack, new Vector3(a.X + BackInset, a.Y - CornerDrop, -5), Quaternion.Identity);
             Tween.ScaleFrom(o, new TweenArgs { scale = new Vector3(0, 0, 1), time = 0.3f });
             o.transform.SetParent(cam.transform, true);
             currentBackBtn = o.GetComponent<scr_button>();
@@ -298,14 +296,8 @@ public partial class scr_screenTower : scr_fsmBaseState
     {
         if (backFadePending) TryStartBackFade();
         if (playingCredits) return;
-        // The credits take no touches: from the free tower only, with its controls turned off as after the top boss,
-        // so no floor, prompt or statistics screen opens under them.
-        if (GameContent.DeveloperMode && Input.GetKeyDown(Key.C) && canDrag && !showRewardScreen && !goToStatsScreen)
-        {
-            TurnOffControlsForCredits();
-            playingCredits = true;
-            StartCredits();
-        }
+        // The credits take no touches: from the free tower only, so no floor, prompt or statistics screen opens under them.
+        if (DeveloperMode.On && Input.GetKeyDown(Key.C) && canDrag && !showRewardScreen && !goToStatsScreen) PlayCredits();
         var cam = camera;
         if (cam == null) return;
         if (!showRewardScreen && canDrag)
@@ -324,13 +316,30 @@ public partial class scr_screenTower : scr_fsmBaseState
         scr_menuMusic.Instance?.UpdateDragSpeed(dragSpeed);
     }
 
+    /// <summary>
+    /// The credits with the tower's controls put away, on the player's road and on the developer key alike: no floor,
+    /// drag or button takes a touch, and the back, statistics and mute buttons shrink away.
+    /// </summary>
+    protected void PlayCredits()
+    {
+        DisableAllFloors();
+        DisableButtons();
+        dragSpeed = 0;
+        canDrag = false;
+        muteButton?.HideButton();
+        if (currentBackBtn.Alive()) Tween.ScaleTo(currentBackBtn!.sceneObject, new TweenArgs { scale = new Vector3(0, 0, 1), time = 0.3f });
+        if (currentStatsBtn.Alive()) Tween.ScaleTo(currentStatsBtn!.sceneObject, new TweenArgs { scale = new Vector3(0, 0, 1), time = 0.3f });
+        playingCredits = true;
+        StartCredits();
+    }
+
     /// <summary>The credits, when the scene has them; without them the menu starts again at the title.</summary>
     private void StartCredits()
     {
         if (credits != null)
         {
             var c = Objects.Instantiate(credits);
-            c.SendMessage("PlayScene", null, false);
+            c.SendMessage(nameof(scr_creditScene.PlayScene), null, false);
             return;
         }
         Log.Info("No credits in this scene: back to the title");
@@ -403,6 +412,13 @@ public partial class scr_screenTower : scr_fsmBaseState
         }
         scr_menuMusic.Instance?.StopWindSound();
         muteButton?.HideButton();
+        // The tower is leaving: nothing else of it may start now, and the camera stops where it is, since the statistics
+        // screen's buttons stand where the camera is now. (A floor's glide, or one of the tower's own sequences that
+        // another sequence's end let the buttons on during, would otherwise carry the camera away from them.)
+        DisableAllFloors();
+        DisableDragging();
+        DisableButtons();
+        if (camera != null) Tween.Stop(camera.sceneObject);
         goToStatsScreen = true;
     }
 

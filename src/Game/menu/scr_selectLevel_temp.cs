@@ -19,7 +19,7 @@ public class scr_selectLevel_temp : Component
 
     public void SelectLevel(scr_button source, float timeHeld)
     {
-        Log.Info("button pressed!");
+        Log.Debug("button pressed!");
         if (!reminder.Alive()) reminder = Objects.FindObjectOfType<scr_levelreminder_temp>();
         if (!reminder.Alive())
         {

@@ -1,4 +1,4 @@
-using CountingTower.Content;
+using CountingTower.Data;
 using CountingTower.Engine;
 
 namespace CountingTower.Menu;
@@ -31,35 +31,8 @@ public class scr_tempLevelButton : Component
     /// Writes the level choice of a level template name: the name, and its floor (1 to 8), level index and boss flag
     /// when the tower has it (else the floor and level are cleared); a launch never starts straight in the challenge.
     /// </summary>
-    public static void WriteLevelChoice(string templateName)
-    {
-        Settings.SetString(LevelChoiceKeys.SelectedLevelName, templateName);
-        Settings.SetInt(LevelChoiceKeys.StartChallenge, 0);
-        var (floor, levelIndex, boss) = FindInTower(templateName);
-        Settings.SetInt(LevelChoiceKeys.IsBoss, boss ? 1 : 0);
-        if (floor > 0)
-        {
-            Settings.SetInt(LevelChoiceKeys.SelectedFloor, floor);
-            // A boss has no level index: the level prompt leaves it as it is too.
-            if (!boss) Settings.SetInt(LevelChoiceKeys.SelectedLevel, levelIndex);
-        }
-        else
-        {
-            Log.Info($"Level {templateName} is not on the tower: no floor stored with it");
-            Settings.DeleteKey(LevelChoiceKeys.SelectedFloor);
-            Settings.DeleteKey(LevelChoiceKeys.SelectedLevel);
-        }
-    }
+    public static void WriteLevelChoice(string templateName) => LevelChoice.WriteLaunch(templateName);
 
     /// <summary>The floor number (0 when not found), level index and boss flag of a level template on the tower.</summary>
-    public static (int floor, int level, bool boss) FindInTower(string templateName)
-    {
-        foreach (var f in MenuFloors.All)
-        {
-            if (f.bossTemplate == templateName) return (f.number, 0, true);
-            for (int l = 0; l < f.levels.Length; l++)
-                if (f.levels[l].template == templateName) return (f.number, l, false);
-        }
-        return (0, -1, false);
-    }
+    public static (int floor, int level, bool boss) FindInTower(string templateName) => LevelCatalogue.Place(templateName);
 }

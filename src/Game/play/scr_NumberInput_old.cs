@@ -11,8 +11,8 @@ namespace CountingTower.Play;
 /// </summary>
 public class scr_NumberInput_old : Component
 {
-    public Template buttonBase;
-    public Template textMesh;
+    public Template? buttonBase;
+    public Template? textMesh;
 
     internal scr_button?[] currentButtons = Array.Empty<scr_button?>();
     private bool isTransitioningOn;
@@ -29,7 +29,7 @@ public class scr_NumberInput_old : Component
         var b = RandomColour();
         for (int i = 0; i < 10; i++)
         {
-            var obj = Objects.Instantiate(buttonBase, new Vector3(i - 4.5f, -3f, -1f), Quaternion.Identity);
+            var obj = Pieces.Make(buttonBase, new Vector3(i - 4.5f, -3f, -1f), Quaternion.Identity, "number button");
             var sr = obj.GetComponent<SpriteRenderer>();
             if (sr != null) sr.color = Color.Lerp(a, b, i * 0.1f);
             if (textMesh != null)
@@ -41,7 +41,7 @@ public class scr_NumberInput_old : Component
             }
             obj.transform.localScale = Vector3.Zero;
             var args = new TweenArgs { scale = Vector3.One, time = 0.1f, delay = i * 0.05f + 0.2f, ease = EaseType.easeOutBack };
-            if (i == 9) { args.onComplete = "TransitionDone"; args.onCompleteTarget = sceneObject; }
+            if (i == 9) { args.onComplete = nameof(TransitionDone); args.onCompleteTarget = sceneObject; }
             Tween.ScaleTo(obj, args);
             var button = obj.GetComponent<scr_button>();
             currentButtons[i] = button;

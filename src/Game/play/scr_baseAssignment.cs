@@ -146,7 +146,7 @@ public class scr_baseAssignment : Component
         }
         currentlyPlayingQuestion = true;
         float due = voiceTime - 0.5f;
-        Delay.AddDelay(sceneObject, "FinishedQuestion", due > 0f ? due : 0f);
+        Delay.AddDelay(sceneObject, nameof(FinishedQuestion), due > 0f ? due : 0f);
         playedIntro = true;
     }
 
@@ -182,12 +182,12 @@ public class scr_baseAssignment : Component
         if (clip != null)
         {
             SoundHelper.PlaySound(clip, 1f, 1f, 0.5f);
-            Delay.AddDelay(sceneObject, "FinishedResetVoice", clip.length + 0.5f);
+            Delay.AddDelay(sceneObject, nameof(FinishedResetVoice), clip.length + 0.5f);
         }
         else
         {
             Log.Warning("Missing reset voice for " + (swedish ? "Swe" : "Eng"));
-            Delay.AddDelay(sceneObject, "FinishedResetVoice", 0.5f);
+            Delay.AddDelay(sceneObject, nameof(FinishedResetVoice), 0.5f);
         }
     }
 
@@ -241,7 +241,7 @@ public class scr_baseAssignment : Component
         var obj = Objects.Instantiate(confirmButton, confirmButtonPosition, Quaternion.Identity);
         currentConfirmButton = obj.GetComponent<scr_button>();
         if (currentConfirmButton == null) { Log.Warning($"{GetType().Name}: confirm button template has no scr_button"); return; }
-        if (canAnswer) Delay.AddDelay(sceneObject, "ShowConfirmButton", 0.5f);
+        if (canAnswer) Delay.AddDelay(sceneObject, nameof(ShowConfirmButton), 0.5f);
         else currentConfirmButton.Enabled = false;
         currentConfirmButton.ButtonPressedEvent += ConfirmButtonPressed;
         currentConfirmButton.ButtonDownEvent += ConfirmButtonDown;
@@ -276,7 +276,7 @@ public class scr_baseAssignment : Component
         }
         if (!haveGotInput || !finishedQuestion) return;
         canAnswer = true;
-        if (currentConfirmButton.Alive()) Delay.AddDelay(sceneObject, "ShowConfirmButton", 0.5f);
+        if (currentConfirmButton.Alive()) Delay.AddDelay(sceneObject, nameof(ShowConfirmButton), 0.5f);
         CanAnswerChanged?.Invoke(true);
     }
 
@@ -318,6 +318,9 @@ public class scr_baseAssignment : Component
 
     private void RepeatQuestionPressed(scr_button source, float timeHeld)
     {
+        // The question text may stay on screen a moment longer than its exercise (a boss level started again, say):
+        // a tap on it then asks nothing of an exercise that is gone or leaving.
+        if (IsDestroyed || !sceneObject.Alive() || sceneObject.IsMarkedForDestroy || isTransitioningOff) return;
         if (currentlyPlayingQuestion || pressedConfrim) return;
         PlayQuestion();
         repeatQuestionTimer = 0f;
@@ -342,7 +345,7 @@ public class scr_baseAssignment : Component
         currentConfirmButton!.Enabled = true;
         var anim = ConfirmAnimator();
         if (anim != null) { anim.Enabled = true; anim.Play("show"); }
-        Delay.AddDelay(sceneObject, "FinishedConfirmAnimation", 1.1f);
+        Delay.AddDelay(sceneObject, nameof(FinishedConfirmAnimation), 1.1f);
     }
 
     private void FinishedConfirmAnimation()

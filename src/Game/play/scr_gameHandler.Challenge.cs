@@ -25,8 +25,8 @@ public partial class scr_gameHandler
             var anim = currentCountdownObj.GetComponentInChildren<Animator>(true);
             if (anim != null) anim.Enabled = false;
         }
-        if (sndCountdownIntro != null) SoundHelper.PlaySound(sndCountdownIntro, sceneObject, "FinishedIntroSound");
-        else Delay.AddDelay(sceneObject, "FinishedIntroSound", 0f);
+        if (sndCountdownIntro != null) SoundHelper.PlaySound(sndCountdownIntro, sceneObject, nameof(FinishedIntroSound));
+        else Delay.AddDelay(sceneObject, nameof(FinishedIntroSound), 0f);
     }
 
     public void FinishedIntroSound()
@@ -68,8 +68,8 @@ public partial class scr_gameHandler
                 Tween.ScaleTo(currentCountdownObj!, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.3f, delay = 0.5f, ease = EaseType.easeInSine });
                 Objects.Destroy(currentCountdownObj, 0.9f);
             }
-            Delay.AddDelay(sceneObject, "ShowChallengeModeFrame", 0.5f);
-            Delay.AddDelay(sceneObject, "CreateNewAssignment", 1.0f);
+            Delay.AddDelay(sceneObject, nameof(ShowChallengeModeFrame), 0.5f);
+            Delay.AddDelay(sceneObject, nameof(CreateNewAssignment), 1.0f);
         }
     }
 
@@ -108,7 +108,7 @@ public partial class scr_gameHandler
             Tween.MoveFrom(fuse, new TweenArgs
             {
                 position = new Vector3(fromX, place.Y, place.Z), time = 0.5f, delay = 0.4f, ease = EaseType.easeOutSine,
-                onComplete = "MovedInFuse", onCompleteTarget = sceneObject,
+                onComplete = nameof(MovedInFuse), onCompleteTarget = sceneObject,
             });
         }
 
@@ -252,7 +252,7 @@ public partial class scr_gameHandler
         {
             time = time, ease = EaseType.easeInSine,
             onUpdateFloat = UpdateTimeProgress,
-            onComplete = "FinishedFuseBurn", onCompleteTarget = sceneObject,
+            onComplete = nameof(FinishedFuseBurn), onCompleteTarget = sceneObject,
         });
     }
 

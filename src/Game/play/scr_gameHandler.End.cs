@@ -1,20 +1,12 @@
 using System.Numerics;
+using CountingTower.Data;
 using CountingTower.Engine;
 
 namespace CountingTower.Play;
 
-// The end of the challenge: the result keys, the return to the menu and the boss retry.
+// The end of the challenge: the stored result, the return to the menu and the boss retry.
 public partial class scr_gameHandler
 {
-    public const string KeyPending = "kx31-shouldPlayReward";
-    public const string KeyRank = "kx31-shouldPlayReward-testGainedRank";
-    public const string KeyTotalLevels = "kx31-totalLevels";
-    public const string KeyTimer = "kx31-shouldPlayReward-challengeModeTimer";
-    public const string KeyDone = "kx31-shouldPlayReward-totalAssignmentsDone";
-    public const string KeyCompleted = "kx31-shouldPlayReward-completedAssignments";
-    public const string KeyPercent = "kx31-shouldPlayReward-correctPerc";
-    public const string KeyTimePer = "kx31-shouldPlayReward-timePerAssigments";
-
     public void EndChallengeMode()
     {
         if (isEndingChallengeMode) return;
@@ -42,7 +34,7 @@ public partial class scr_gameHandler
                     onScreen.onTransitionOnFinished += AssignmentFinishedTransitionOn;
                     return;
                 }
-                Delay.AddDelay(sceneObject, "BringInBossGameOverPrompt", ClipLength(sndTimeout) + 0.4f);
+                Delay.AddDelay(sceneObject, nameof(BringInBossGameOverPrompt), ClipLength(sndTimeout) + 0.4f);
                 return;
             }
             FuseRunsOut(3f);
@@ -57,7 +49,7 @@ public partial class scr_gameHandler
             SendOffIdle();
             WriteResult(withRank: true);
         }
-        Delay.AddDelay(sceneObject, "ReturnToMenu", ClipLength(sndTimeout) + 0.15f);
+        Delay.AddDelay(sceneObject, nameof(ReturnToMenu), ClipLength(sndTimeout) + 0.15f);
         haveCompletedChallenge = true;
         inTestMode = false;
     }
@@ -70,15 +62,9 @@ public partial class scr_gameHandler
     {
         int n = totalTestAssigmnets;
         int r = testCorectAnswers, done = totalTestAssignmentsDone;
-        if (withRank) Settings.SetInt(KeyRank, ComputeRank(r));
-        Settings.SetInt(KeyTotalLevels, n);
-        Settings.SetFloat(KeyTimer, challengeModeTimer);
-        Settings.SetInt(KeyDone, done);
-        Settings.SetInt(KeyCompleted, r);
-        Settings.SetFloat(KeyPercent, r >= 1 && done >= 1 && n > 0 ? (float)r / n * 100f : 0f);
-        Settings.SetFloat(KeyTimePer, done >= 1 ? challengeModeTimer / done : parTime * n);
-        // The pending flag last: a reader that sees it finds every companion written.
-        Settings.SetInt(KeyPending, 1);
+        PendingResult.Write(withRank ? ComputeRank(r) : null, n, challengeModeTimer, done, r,
+            r >= 1 && done >= 1 && n > 0 ? (float)r / n * 100f : 0f,
+            done >= 1 ? challengeModeTimer / done : parTime * n);
     }
 
     private void FuseRunsOut(float volumeTime)
@@ -111,7 +97,7 @@ public partial class scr_gameHandler
     {
         assignment.onTransitionOnFinished -= AssignmentFinishedTransitionOn;
         OnScreen?.TransitionOff();
-        Delay.AddDelay(sceneObject, "BringInBossGameOverPrompt", ClipLength(sndTimeout) + 0.4f);
+        Delay.AddDelay(sceneObject, nameof(BringInBossGameOverPrompt), ClipLength(sndTimeout) + 0.4f);
     }
 
     public void BringInBossGameOverPrompt()
@@ -130,10 +116,10 @@ public partial class scr_gameHandler
         currentBossLosePrompt = obj.GetComponent<scr_confirmPrompt>();
         if (currentBossLosePrompt == null) { Log.Error("The boss lose prompt has no scr_confirmPrompt"); Reset(); return; }
         currentBossLosePrompt.targetYes = sceneObject;
-        currentBossLosePrompt.messageYes = "Reset";
+        currentBossLosePrompt.messageYes = nameof(Reset);
         // "No", and a tap beside the box, leave the level: the child is never left on a dead screen.
         currentBossLosePrompt.targetNo = sceneObject;
-        currentBossLosePrompt.messageNo = "ReturnToMenu";
+        currentBossLosePrompt.messageNo = nameof(ReturnToMenu);
         currentBossLosePrompt.outsidePressed = scr_confirmPrompt.OutsideEvent.DoNo;
         currentBossLosePrompt.TransitionOn();
     }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using CountingTower.Content;
+using CountingTower.Data;
 using CountingTower.Engine;
 
 namespace CountingTower.Play;
@@ -36,7 +36,8 @@ public partial class scr_gameHandler : Component
     public bool doUglyHackOnCrocodileAssignment;
     /// <summary>scr_confirmPrompt templates of a lost boss level.</summary>
     public Template? bossLosePromptTime, bossLosePromptWrong;
-    public float parTime = 10f;
+    public const float DefaultParTime = 10f;
+    public float parTime = DefaultParTime;
     public int totalTestAssigmnets = 5;
     public int limitGold = 4;
     public int limitSilver = 2;
@@ -119,7 +120,7 @@ public partial class scr_gameHandler : Component
             LeaveAtOnce();
             return;
         }
-        int startChallenge = Settings.GetInt("kx31-startChallange", 0);
+        bool startChallenge = LevelChoice.StartChallenge;
         if (isBossLevel)
         {
             inTestMode = true;
@@ -127,7 +128,7 @@ public partial class scr_gameHandler : Component
             CountdownStartOfLevel();
             return;
         }
-        if (startChallenge != 1)
+        if (!startChallenge)
         {
             if (introAssignmentPool == null || introAssignmentPool.Length == 0) doIntro = false;
             currentPool = new List<Template>();
@@ -174,7 +175,7 @@ public partial class scr_gameHandler : Component
             if (currentPool.Count == 0)
             {
                 if (doIntro) doIntro = false;
-                Log.Info("Assignment pool is empty. Refilling with previous assignments");
+                Log.Debug("Assignment pool is empty. Refilling with previous assignments");
                 FillAssignmentPool();
             }
             if (currentPool.Count == 0) { Log.Error("No assignments found"); return; }
@@ -197,7 +198,7 @@ public partial class scr_gameHandler : Component
         {
             if (currentPool.Count == 0)
             {
-                Log.Info("Assignment pool is empty. Refilling with previous assignments");
+                Log.Debug("Assignment pool is empty. Refilling with previous assignments");
                 FillAssignmentPool();
             }
             if (currentPool.Count == 0) { Log.Error("No assignments found"); return; }
@@ -229,18 +230,11 @@ public partial class scr_gameHandler : Component
         return exercise;
     }
 
-    /// <summary>The crocodile rule looks only at larger-or-smaller-number exercises (their findSmallest field).</summary>
+    /// <summary>The crocodile rule looks only at larger-or-smaller-number exercises.</summary>
     private static bool IsLargerSmaller(scr_baseAssignment exercise, out bool findSmallest)
     {
-        findSmallest = false;
-        for (var t = exercise.GetType(); t != null && t != typeof(scr_baseAssignment); t = t.BaseType)
-        {
-            if (t.Name != "scr_assignmentLargerSmallerNr") continue;
-            var f = t.GetField("findSmallest", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic);
-            if (f?.GetValue(exercise) is bool b) { findSmallest = b; return true; }
-            return false;
-        }
-        return false;
+        findSmallest = exercise is ILargerSmallerNumber n && n.FindSmallest;
+        return exercise is ILargerSmallerNumber;
     }
 
     private void Subscribe(scr_baseAssignment exercise)
@@ -286,12 +280,12 @@ public partial class scr_gameHandler : Component
 
     public override void OnFrame()
     {
-        if (GameContent.DeveloperMode)
+        if (DeveloperMode.On)
         {
             if (Input.GetKeyDown(Key.F2)) OnScreen?.ResetAssignment();
             if (Input.GetKeyDown(Key.B))
             {
-                Log.Info("Boss Button");
+                Log.Debug("Boss Button");
                 PelmoForceEnterChallengeMode();
             }
         }

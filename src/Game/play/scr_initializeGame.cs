@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using CountingTower.Data;
 using CountingTower.Engine;
 
 namespace CountingTower.Play;
@@ -17,13 +18,10 @@ public class scr_initializeGame : Component
     public string levelTestTemplateName = "Floor_06_level-02 starfish";
     public int levelTestTemplateFloor = 6;
 
-    public const string KeyLevelName = "kx31-SelectedLevelName";
-    public const string KeyFloor = "kx31-SelectedFloor";
-
     public override void OnBegin()
     {
-        string name = Settings.GetString(KeyLevelName, "");
-        int floor = Settings.GetInt(KeyFloor, 0);
+        string name = LevelChoice.LevelName;
+        int floor = LevelChoice.StoredFloor;
         if (isForTestLevel)
         {
             name = levelTestTemplateName;
@@ -54,6 +52,9 @@ public class scr_initializeGame : Component
     }
 }
 
+/// <summary>A level's exercises: the intro ones, shown once before the practice, and the pool.</summary>
+public sealed record LevelPool(Template[] intro, Template[] pool);
+
 /// <summary>
 /// The registry of level templates. A level is a <see cref="Template"/> named with the level's template name (for
 /// example "Floor_01_level-01 apples") whose root carries a <see cref="scr_gameHandler"/>. Register it with
@@ -62,6 +63,17 @@ public class scr_initializeGame : Component
 public static class LevelTemplates
 {
     private const string Prefix = "level-template:";
+    private const string PoolPrefix = "level-pool:";
+
+    /// <summary>Registers a level template and the exercises it plays, which a boss gathers without building the level.</summary>
+    public static void Register(GameHost host, Template level, LevelPool exercises)
+    {
+        Register(host, level);
+        host.Resources.Register(PoolPrefix + level.Name, exercises);
+    }
+
+    /// <summary>The exercises of a registered level, or null.</summary>
+    public static LevelPool? Pool(string name) => GameHost.Current.Resources.Load<LevelPool>(PoolPrefix + name);
 
     /// <summary>Registers a level template under its name (also as a plain resource of that name).</summary>
     public static void Register(GameHost host, Template level)

@@ -15,9 +15,9 @@ public class scr_numberInput : scr_baseInput
     private static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
 
     /// <summary>One number button: a sprite renderer with a scr_button and a collider.</summary>
-    public Template buttonBase;
+    public Template? buttonBase;
     /// <summary>The number label.</summary>
-    public Template textMesh;
+    public Template? textMesh;
     public float spacingX = 1f;
     public float spacingY = 0.8f;
     public int startFromValue = 1;
@@ -27,7 +27,6 @@ public class scr_numberInput : scr_baseInput
     public AudioClip?[] voiceNumbers = Array.Empty<AudioClip?>();
 
     internal scr_button?[]? currentButtons;
-    private bool isTransitioningOn;
     private scr_button? selectedButton;
     private int selectedValue;
     private bool isDisabled;
@@ -51,7 +50,7 @@ public class scr_numberInput : scr_baseInput
         for (int i = 0; i < count; i++)
         {
             var pos = new Vector3(k * spacingX - offset, y, position.Z);
-            var buttonObj = Objects.Instantiate(buttonBase, pos, Quaternion.Identity);
+            var buttonObj = Pieces.Make(buttonBase, pos, Quaternion.Identity, "number button");
             buttonObj.transform.SetParent(transform, true);
             if (textMesh != null)
             {
@@ -66,7 +65,7 @@ public class scr_numberInput : scr_baseInput
             }
             buttonObj.transform.localScale = Vector3.Zero;
             var args = new TweenArgs { scale = Vector3.One, time = 0.1f, delay = i * 0.02f + 0.05f, ease = EaseType.easeOutBack };
-            if (i == count - 1) { args.onComplete = "TransitionDone"; args.onCompleteTarget = sceneObject; }
+            if (i == count - 1) { args.onComplete = nameof(TransitionDone); args.onCompleteTarget = sceneObject; }
             Tween.ScaleTo(buttonObj, args);
 
             var button = buttonObj.GetComponent<scr_button>();
@@ -156,7 +155,7 @@ public class scr_numberInput : scr_baseInput
 
     private void ButtonPressed(scr_button source, float timeHeld)
     {
-        if (isTransitioningOn || currentButtons == null) return;
+        if (currentButtons == null) return;
         for (int i = 0; i < currentButtons.Length; i++)
         {
             var b = currentButtons[i];
@@ -196,12 +195,11 @@ public class scr_numberInput : scr_baseInput
     /// <summary>Completion of the last button's pop-in.</summary>
     private void TransitionDone()
     {
-        isTransitioningOn = false;
         if (isDisabled) return;
         foreach (var b in Live()) b.Enabled = true;
     }
 
-    public bool IsTransitioning() => isTransitioningOn;
+    public bool IsTransitioning() => false;
 
     private IEnumerable<scr_button> Live()
     {

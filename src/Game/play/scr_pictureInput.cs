@@ -1,28 +1,22 @@
 using System.Numerics;
-using System.Reflection;
 using CountingTower.Engine;
 
 namespace CountingTower.Play;
 
 /// <summary>
 /// Makes one picture of a picture-choice exercise tappable: a tap on a shown picture is handed to the exercise that owns
-/// the pictures (its <c>NewAnswerSelection(scr_pictureInput)</c>) and reported as the picture's id.
-/// The picture exercises are found in the level by their class names, so a level that has none simply finds none.
+/// the picture (its <see cref="IPictureChoice.NewAnswerSelection"/>) and reported as the picture's id. The owner is the
+/// exercise that made the picture, else the one above it in its template, else the first picture exercise of the level.
 /// </summary>
 public class scr_pictureInput : scr_baseInput
 {
-    /// <summary>The picture-exercise classes in the order a tap is handed to them.</summary>
-    internal static readonly string[] TapOrder =
-    {
-        "scr_assignmentPictures_new", "scr_assignmentCompare", "scr_assignmentPictures_labbuttons",
-        "scr_assignmentPictures_weight", "scr_assignmentVSB", "scr_assignmentHospital",
-    };
-
     public AudioClip? sndPressed;
+    /// <summary>The exercise the picture answers; set by an exercise that makes its pictures itself.</summary>
+    public IPictureChoice? exercise;
 
     private scr_button? button;
     private int id;
-    private Component? assignmentPictures, assignmentLabPictures, assignmentCompare, assignmentWeight, assignmentVSB, assignmentHospital;
+    private IPictureChoice[] levelExercises = Array.Empty<IPictureChoice>();
     private bool isDisabled;
     private AudioSource? audioSource;
 
@@ -38,53 +32,25 @@ public class scr_pictureInput : scr_baseInput
         if (button == null) { Log.Error("No button attached"); return; }
         button.Enabled = false;
         button.ButtonPressedEvent += Pressed;
-        assignmentLabPictures = FindExercise("scr_assignmentPictures_labbuttons");
-        assignmentPictures = FindExercise("scr_assignmentPictures_new");
-        assignmentCompare = FindExercise("scr_assignmentCompare");
-        assignmentWeight = FindExercise("scr_assignmentPictures_weight");
-        assignmentVSB = FindExercise("scr_assignmentVSB");
-        assignmentHospital = FindExercise("scr_assignmentHospital");
-        if (assignmentLabPictures == null && assignmentPictures == null && assignmentCompare == null
-            && assignmentWeight == null && assignmentVSB == null && assignmentHospital == null)
-            Log.Error("No valid assignment found");
+        exercise ??= sceneObject.GetComponentInParent<IPictureChoice>();
+        if (exercise == null)
+        {
+            levelExercises = Objects.FindObjectsOfType<scr_baseAssignment>().OfType<IPictureChoice>()
+                .GroupBy(e => e.GetType()).Select(g => g.First()).OrderBy(e => e.TapOrder).ToArray();
+            if (levelExercises.Length == 0) Log.Error("No valid assignment found");
+        }
     }
-
-    /// <summary>The first active exercise in the scene whose class (or a base class) has the given name.</summary>
-    internal static Component? FindExercise(string className)
-    {
-        foreach (var a in Objects.FindObjectsOfType<scr_baseAssignment>())
-            for (var t = a.GetType(); t != null && t != typeof(scr_baseAssignment); t = t.BaseType)
-                if (t.Name == className) return a;
-        return null;
-    }
-
-    private Component? Kept(string className) => className switch
-    {
-        "scr_assignmentPictures_new" => assignmentPictures,
-        "scr_assignmentCompare" => assignmentCompare,
-        "scr_assignmentPictures_labbuttons" => assignmentLabPictures,
-        "scr_assignmentPictures_weight" => assignmentWeight,
-        "scr_assignmentVSB" => assignmentVSB,
-        "scr_assignmentHospital" => assignmentHospital,
-        _ => null,
-    };
 
     public void Pressed(scr_button source, float timeHeld)
     {
         if (!shown) return;
         if (sndPressed != null && !(audioSource.Alive() && audioSource!.isPlaying))
             audioSource = SoundHelper.PlaySound(sndPressed);
-        foreach (var name in TapOrder)
+        var target = exercise ?? levelExercises.FirstOrDefault(e => ((Component)e).Alive());
+        if (target is Component owner && owner.Alive())
         {
-            var exercise = Kept(name);
-            if (!exercise.Alive()) continue;
-            var m = MessageService.FindMethod(exercise!.GetType(), "NewAnswerSelection");
-            if (m != null && m.GetParameters().Length == 1)
-            {
-                try { m.Invoke(exercise, new object?[] { this }); }
-                catch (TargetInvocationException e) { Log.Error($"NewAnswerSelection failed: {e.InnerException?.Message}"); }
-            }
-            break;
+            try { target.NewAnswerSelection(this); }
+            catch (Exception e) { Log.Error($"NewAnswerSelection failed: {e.Message}"); }
         }
         HaveSelectedNewInput(id);
     }
@@ -95,7 +61,7 @@ public class scr_pictureInput : scr_baseInput
         Tween.ScaleTo(sceneObject, new TweenArgs
         {
             scale = Vector3.One, time = 0.3f, delay = GameRandom.Range(0f, 0.2f), ease = EaseType.easeOutBack,
-            onComplete = "TransitionedOn", onCompleteTarget = sceneObject,
+            onComplete = nameof(TransitionedOn), onCompleteTarget = sceneObject,
         });
     }
 
@@ -106,7 +72,7 @@ public class scr_pictureInput : scr_baseInput
         Tween.ScaleTo(sceneObject, new TweenArgs
         {
             scale = new Vector3(0f, 0f, 1f), time = 0.2f, delay = GameRandom.Range(0f, 0.2f), ease = EaseType.easeInBack,
-            onComplete = "TransitionedOff", onCompleteTarget = sceneObject,
+            onComplete = nameof(TransitionedOff), onCompleteTarget = sceneObject,
         });
     }
 

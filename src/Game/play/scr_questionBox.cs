@@ -18,14 +18,14 @@ public class scr_questionBox : Component
 
     public void TransitionOn()
     {
-        Log.Info("transition on");
+        Log.Debug("transition on");
         Tween.Stop(sceneObject);
         Tween.ScaleTo(sceneObject, new TweenArgs { scale = originalScale, time = 0.5f, ease = EaseType.easeOutExpo });
     }
 
     public void TransitionOff()
     {
-        Log.Info("transition off");
+        Log.Debug("transition off");
         Tween.Stop(sceneObject);
         Tween.ScaleTo(sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 1.0f, ease = EaseType.easeOutExpo });
     }

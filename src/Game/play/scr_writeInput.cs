@@ -45,8 +45,8 @@ public class scr_writeInput : scr_baseInput
     private static readonly Vector3 LabelDown = new(0f, -0.07f, -0.1f);
 
     public int outputSize = 2;
-    public Template buttonBase;
-    public Template textMesh;
+    public Template? buttonBase;
+    public Template? textMesh;
     /// <summary>Not used by the keypad itself.</summary>
     public scr_button? confirmButton;
 
@@ -72,7 +72,7 @@ public class scr_writeInput : scr_baseInput
         {
             int c = i % 5, r = i / 5;
             var pos = new Vector3(-1.5f + 0.75f * c, y - 1f - 0.75f * r, -1f);
-            var key = Objects.Instantiate(buttonBase, pos, Quaternion.Identity);
+            var key = Pieces.Make(buttonBase, pos, Quaternion.Identity, "key");
             var sr = key.GetComponent<SpriteRenderer>();
             if (sr != null) sr.color = new Color(0.4f, 0.9f, 0.91f, 1f);
             key.transform.SetParent(inputParent.transform, true);
@@ -93,7 +93,7 @@ public class scr_writeInput : scr_baseInput
         for (int j = 0; j < outputSize; j++)
         {
             var pos = new Vector3(-0.375f * outputSize + 0.375f + 0.75f * j, y, -1f);
-            var box = Objects.Instantiate(buttonBase, pos, Quaternion.Identity);
+            var box = Pieces.Make(buttonBase, pos, Quaternion.Identity, "letter box");
             var sr = box.GetComponent<SpriteRenderer>();
             if (sr != null) sr.color = new Color(0.2f, 0.2f, 0.2f, 0.8f);
             box.transform.SetParent(inputParent.transform, true);
@@ -129,7 +129,7 @@ public class scr_writeInput : scr_baseInput
                 var b = currentButtons[i];
                 if (!b.Alive()) continue;
                 var args = new TweenArgs { scale = Vector3.Zero, time = 0.2f, ease = EaseType.easeInSine };
-                if (i == currentButtons.Length - 1) { args.onComplete = "InputIsHidden"; args.onCompleteTarget = sceneObject; }
+                if (i == currentButtons.Length - 1) { args.onComplete = nameof(InputIsHidden); args.onCompleteTarget = sceneObject; }
                 Tween.ScaleTo(b!.sceneObject, args);
             }
         }

@@ -95,6 +95,40 @@ public class PromptTests
         Assert.Empty(r.receiver.got);
     }
 
+    public static IEnumerable<object[]> Boxes() =>
+        from t in new[] { CoreContent.PromptLeaveLevel, CoreContent.PromptHome, CoreContent.PromptBossLoseTime, CoreContent.PromptBossLoseWrong, CoreContent.PromptFail }
+        from l in new[] { Language.Swe, Language.Eng }
+        select new object[] { t, l };
+
+    [Theory]
+    [MemberData(nameof(Boxes))]
+    public void The_question_buttons_and_labels_lie_inside_the_dotted_border_with_room_around(string template, Language language)
+    {
+        using var r = new Rig();
+        var lang = new SceneObject("Language").AddComponent<scr_language>();
+        lang.language = language;
+        var p = r.Open<scr_basePrompt>(template);
+        r.host.RunFor(0.6f);
+        var box = p.CurrentPromptObject!;
+        var at = box.transform.position;
+        const float room = 0.12f;
+        var parts = box.GetComponentsInChildren<Renderer>().Where(x => x.sceneObject != box).ToList();
+        Assert.Contains(parts, x => x is TextMesh t && t.text.Length > 0);
+        Assert.Contains(parts, x => x is SpriteRenderer);
+        foreach (var part in parts)
+        {
+            var b = part.bounds;
+            string what = part is TextMesh t ? $"\"{t.text}\"" : part.sceneObject.name;
+            Assert.True(b.min.X - at.X >= CoreContent.PromptBorderLeft + room && b.max.X - at.X <= CoreContent.PromptBorderRight - room
+                && b.min.Y - at.Y >= CoreContent.PromptBorderBottom + room && b.max.Y - at.Y <= CoreContent.PromptBorderTop - room,
+                $"{what} at {b.min - at}..{b.max - at} is not inside the dotted border with room");
+        }
+        // the question clear of the buttons under it
+        var question = parts.OfType<TextMesh>().Single(t => t.sceneObject.name == "question").bounds;
+        foreach (var button in parts.OfType<SpriteRenderer>())
+            Assert.True(question.min.Y - button.bounds.max.Y >= 0.1f, $"the question runs into {button.sceneObject.name}");
+    }
+
     [Fact]
     public void Holding_yes_lowers_its_label_and_sliding_off_raises_it()
     {

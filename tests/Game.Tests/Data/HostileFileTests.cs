@@ -241,12 +241,14 @@ public class HostileFileTests : IDisposable
     [InlineData("folder")]
     [InlineData("missing folder")]
     [InlineData("file as folder")]
+    [InlineData("a zero byte in the path")]
     public void A_settings_path_that_cannot_hold_the_file_leaves_the_game_running(string kind)
     {
         string path = kind switch
         {
             "folder" => Directory.CreateDirectory(Path.Combine(dir, "settings.json")).FullName,
             "missing folder" => Path.Combine(dir, "not", "there", "settings.json"),
+            "a zero byte in the path" => Path.Combine(dir, "a\0b", "settings.json"),
             _ => Path.Combine(File.Create(Path.Combine(dir, "plain")).Let(f => { f.Dispose(); return f.Name; }), "settings.json"),
         };
         var store = new JsonFileSettingsStore(path);
@@ -254,6 +256,7 @@ public class HostileFileTests : IDisposable
         ToTower(rig, 2);
         rig.host.Step(3);
         if (kind == "missing folder") Assert.True(File.Exists(path));
+        else if (kind == "a zero byte in the path") Assert.Contains(rig.host.Log.Lines, l => l.Text.Contains("is not usable", StringComparison.Ordinal));
         else Assert.Contains(rig.host.Log.Lines, l => l.Text.Contains(path, StringComparison.Ordinal));
         Assert.Equal(kind == "file as folder" ? 1 : 0, rig.host.Log.Lines.Count(l => l.Level == LogLevel.Error));
     }
@@ -289,20 +292,16 @@ public class HostileFileTests : IDisposable
     }
 
     /// <summary>The built desktop program started on a hostile file under the display: it runs its frames and exits 0.</summary>
-    [Theory]
+    [SkippableTheory]
     [InlineData("lone high surrogate")]
     [InlineData("latin-1 name")]
     [InlineData("utf8 byte order mark")]
     [InlineData("deep list")]
     [InlineData("cut off")]
     [InlineData("folder")]
-    public void The_desktop_program_starts_on_a_hostile_file(string row)
+    public async Task The_desktop_program_starts_on_a_hostile_file(string row)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            _out.WriteLine("SKIPPED: no DISPLAY (run under xvfb-run to start the program).");
-            return;
-        }
+        WindowTests.SkipWithoutDisplay();
         var root = RepoRoot();
         Assert.NotNull(root);
         var config = AppContext.BaseDirectory.Replace('\\', '/').Contains("/Release/") ? "Release" : "Debug";
@@ -328,7 +327,7 @@ public class HostileFileTests : IDisposable
         var se = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(120_000)) { p.Kill(true); Assert.Fail("the program did not end"); }
         p.WaitForExit();
-        string output = so.Result + se.Result;
+        string output = await so + await se;
         _out.WriteLine(output);
         Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}:\n{output}");
         Assert.DoesNotContain("Unhandled", output);

@@ -20,7 +20,7 @@ public class KillTests
     private const int Workers = 5;
 
     [Fact]
-    public void Progress_survives_fifty_kills()
+    public async Task Progress_survives_fifty_kills()
     {
         string dll = FindChild();
         var workload = AssemblyLoadContext.Default.LoadFromAssemblyPath(dll).GetType("CountingTower.KillChild.KillWorkload", true)!;
@@ -52,7 +52,7 @@ public class KillTests
                     if (problem != null) lock (failures) failures.Add(problem);
                 }
             })).ToArray();
-            Task.WaitAll(workers);
+            await Task.WhenAll(workers);
         }
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
 

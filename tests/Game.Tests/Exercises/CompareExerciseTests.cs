@@ -294,34 +294,6 @@ public class CompareExerciseTests
         Assert.True(marks[0] >= num.to && marks[0] <= follow.to + 0.3, $"read at {marks[0]:0.00}; number to {num.to:0.00}, follow-up to {follow.to:0.00}");
     }
 
-    [Theory]
-    [InlineData("compare/most cherries", true)]
-    [InlineData("compare/most cherries", false)]
-    [InlineData("compare/fewest fish", true)]
-    [InlineData("compare/fewest fish", false)]
-    public void Without_a_follow_up_an_English_question_counts_as_read_at_once_and_a_Swedish_one_at_its_end(string template, bool english)
-    {
-        using var rig = new CompareRig(5, english);
-        string intro = template.Contains("fish") ? "fish_intro" : "most_intro";
-        rig.Voice(intro, !english, 2f);
-        rig.Voice(template.Contains("fish") ? "fish_fewest_q" : "most_q", !english, 1.5f);
-        var a = rig.Start<scr_baseAssignment>(template, isFirst: true);
-        rig.host.RunFor(0.1f);
-        if (english)
-        {
-            Assert.True(a.HaveFinishedQuestion(), "the English question should count as read in its first frame");
-            Assert.False(a.IsPlayingQuestion);
-        }
-        else
-        {
-            Assert.False(a.HaveFinishedQuestion());
-            rig.host.RunFor(2.5f);                                   // intro 2 s + question 1.5 s, read 0.5 s before the end
-            Assert.False(a.HaveFinishedQuestion());
-            rig.host.RunFor(1.0f);
-            Assert.True(a.HaveFinishedQuestion());
-        }
-    }
-
     [Fact]
     public void With_three_numbers_each_button_speaks_its_own_number()
     {

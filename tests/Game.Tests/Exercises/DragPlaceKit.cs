@@ -47,8 +47,7 @@ internal static class DragPlaceKit
     /// <summary>A host with a game-scene camera and the game's content, and nothing else.</summary>
     public static HeadlessHost BareHost(int seed)
     {
-        var host = new HeadlessHost(seed: seed);
-        GameContent.Install(host);
+        var host = ExerciseRig.NewHost(seed);
         host.Scenes.Register("bare", () =>
         {
             var cam = new SceneObject("Main Camera");

@@ -10,17 +10,17 @@ namespace CountingTower.Game.Tests.Exercises;
 public class ExercisesCompareLevelsTests
 {
     [Theory]
-    [InlineData(ExercisesCompareGroupSize.Most, 1)]
-    [InlineData(ExercisesCompareGroupSize.Exactly, 6)]
-    [InlineData(ExercisesCompareGroupSizeFishes.Fish, 3)]
-    [InlineData(ExercisesCompareGroupSizeRobot.Robot, 4)]
-    [InlineData(ExercisesCompare.Longest, 2)]
-    [InlineData(ExercisesCompare.Shortest, 4)]
-    [InlineData(ExercisesTheSame.Garden, 1)]
-    [InlineData(ExercisesTheSame.Sea, 3)]
-    [InlineData(ExercisesLargerSmallerNr.Crocodile, 3)]
-    [InlineData(ExercisesLargerSmallerNr.Monkey, 4)]
-    [InlineData(ExercisesLargerSmallerNr.Mixed, 8)]
+    [InlineData("Floor_01_level-04 most", 1)]
+    [InlineData("Floor_06_level-05 exactly", 6)]
+    [InlineData("Floor_03_level-01 fish", 3)]
+    [InlineData("Floor_04_level-01 robot", 4)]
+    [InlineData("Floor_02_level-03 longest", 2)]
+    [InlineData("Floor_04_level-05 shortest", 4)]
+    [InlineData("Floor_01_level-03 same", 1)]
+    [InlineData("Floor_03_level-04 same", 3)]
+    [InlineData("Floor_03_level-02 crocodile", 3)]
+    [InlineData("Floor_04_level-04 monkey", 4)]
+    [InlineData("Floor_08_level-04 larger smaller", 8)]
     public void A_child_plays_the_practice_to_the_countdown(string level, int floor)
     {
         using var fx = new PlayFixture(level, floor, seed: floor * 37 + level.Length);

@@ -11,14 +11,14 @@ namespace CountingTower.Game.Tests.Exercises;
 public class ExercisesCountLevelsTests
 {
     [Theory]
-    [InlineData(ExercisesCountLevels.Numbers1To3, 1)]
-    [InlineData(ExercisesCountLevels.Nails, 2)]
-    [InlineData(ExercisesCountLevels.Shapes, 2)]
-    [InlineData(ExercisesCountLevels.Numerals, 2)]
-    [InlineData(ExercisesCountLevels.Numbers6To10, 4)]
-    [InlineData(ExercisesCountLevels.Addition, 5)]
-    [InlineData(ExercisesCountLevels.Starfish, 6)]
-    [InlineData(ExercisesCountLevels.NumbersTo20, 8)]
+    [InlineData("Floor_01_level-02 numbers", 1)]
+    [InlineData("Floor_02_level-01 nails", 2)]
+    [InlineData("Floor_02_level-02 shapes", 2)]
+    [InlineData("Floor_02_level-04 numerals", 2)]
+    [InlineData("Floor_04_level-03 numbers", 4)]
+    [InlineData("Floor_05_level-04 addition", 5)]
+    [InlineData("Floor_06_level-02 starfish", 6)]
+    [InlineData("Floor_08_level-01 numbers", 8)]
     public void A_child_plays_the_practice_to_the_countdown(string level, int floor)
     {
         using var fx = new PlayFixture(level, floor, seed: floor * 31 + level.Length);

@@ -7,13 +7,13 @@ namespace CountingTower.Game.Tests.Exercises;
 public class PicturesLevelsTests
 {
     [Theory]
-    [InlineData(ExercisesPictures.FarmPictures, 5)]
-    [InlineData(ExercisesPictures.Tubes, 8)]
-    [InlineData(ExercisesPictures.Lab, 7)]
-    [InlineData(ExercisesPictures.Hospital, 6)]
-    [InlineData(ExercisesPictures.Heavier, 5)]
-    [InlineData(ExercisesPictures.Lighter, 7)]
-    [InlineData(ExercisesPictures.RightObject, 7)]
+    [InlineData("Floor_05_level-03 pictures", 5)]
+    [InlineData("Floor_08_level-02 tubes", 8)]
+    [InlineData("Floor_07_level-02 lab", 7)]
+    [InlineData("Floor_06_level-01 hospital", 6)]
+    [InlineData("Floor_05_level-02 heavier", 5)]
+    [InlineData("Floor_07_level-03 lighter", 7)]
+    [InlineData("Floor_07_level-05 right object", 7)]
     public void A_child_taps_through_the_practice_to_the_countdown(string level, int floor)
     {
         using var f = new PlayFixture(level, floor);
@@ -37,13 +37,13 @@ public class PicturesLevelsTests
 public class PicturesChallengeTests
 {
     [Theory]
-    [InlineData(ExercisesPictures.FarmPictures, 5)]
-    [InlineData(ExercisesPictures.Tubes, 8)]
-    [InlineData(ExercisesPictures.Lab, 7)]
-    [InlineData(ExercisesPictures.Hospital, 6)]
-    [InlineData(ExercisesPictures.Heavier, 5)]
-    [InlineData(ExercisesPictures.Lighter, 7)]
-    [InlineData(ExercisesPictures.RightObject, 7)]
+    [InlineData("Floor_05_level-03 pictures", 5)]
+    [InlineData("Floor_08_level-02 tubes", 8)]
+    [InlineData("Floor_07_level-02 lab", 7)]
+    [InlineData("Floor_06_level-01 hospital", 6)]
+    [InlineData("Floor_05_level-02 heavier", 5)]
+    [InlineData("Floor_07_level-03 lighter", 7)]
+    [InlineData("Floor_07_level-05 right object", 7)]
     public void Every_challenge_answer_is_counted_once_and_judged_as_tapped(string level, int floor)
     {
         using var f = new PlayFixture(level, floor, startChallenge: 1);
@@ -62,14 +62,14 @@ public class PicturesChallengeTests
         }
         Assert.Equal(5, given.Count);
         f.RunUntil(() => h.HasCompletedChallenge, 60f, "the end of the challenge");
-        Assert.Equal(4, f.Host.Settings.GetInt(CountingTower.Play.scr_gameHandler.KeyCompleted));
+        Assert.Equal(4, f.Host.Settings.GetInt(StoredKeys.Completed));
     }
 
     [Theory]
-    [InlineData(5, new[] { ExercisesPictures.Heavier, ExercisesPictures.FarmPictures })]
-    [InlineData(6, new[] { ExercisesPictures.Hospital })]
-    [InlineData(7, new[] { ExercisesPictures.Lab, ExercisesPictures.Lighter, ExercisesPictures.RightObject })]
-    [InlineData(8, new[] { ExercisesPictures.Tubes })]
+    [InlineData(5, new[] { "Floor_05_level-02 heavier", "Floor_05_level-03 pictures" })]
+    [InlineData(6, new[] { "Floor_06_level-01 hospital" })]
+    [InlineData(7, new[] { "Floor_07_level-02 lab", "Floor_07_level-03 lighter", "Floor_07_level-05 right object" })]
+    [InlineData(8, new[] { "Floor_08_level-02 tubes" })]
     public void The_boss_of_the_floor_gathers_the_picture_levels(int floor, string[] levels)
     {
         using var host = new CountingTower.Engine.HeadlessHost();

@@ -80,6 +80,6 @@ public class scr_assignmentIdentifyNrIntroTests
         Assert.NotEmpty(a.tokenColors);
         Assert.NotNull(a.sndQuestionSwe);
         Assert.NotNull(a.sndQuestionEng);
-        Assert.NotNull(Objects.Instantiate(a.numberBackground).GetComponent<Collider>());
+        Assert.NotNull(Objects.Instantiate(a.numberBackground!).GetComponent<Collider>());
     }
 }

@@ -98,8 +98,8 @@ public class scr_assignmentInsideOutsideTests
     }
 
     [Theory]
-    [InlineData(ExercisesInsideOutside.IntoBasket, 5)]
-    [InlineData(ExercisesInsideOutside.OutOfBasket, 6)]
+    [InlineData("Floor_05_level-01 basket", 5)]
+    [InlineData("Floor_06_level-03 out of basket", 6)]
     public void A_child_fills_or_empties_the_basket_through_the_practice_to_the_countdown(string level, int floor)
     {
         using var f = new PlayFixture(level, floor);
@@ -117,7 +117,7 @@ public class scr_assignmentInsideOutsideTests
     }
 
     [Theory]
-    [InlineData(ExercisesInsideOutside.IntoBasket, 5)]
-    [InlineData(ExercisesInsideOutside.OutOfBasket, 6)]
+    [InlineData("Floor_05_level-01 basket", 5)]
+    [InlineData("Floor_06_level-03 out of basket", 6)]
     public void The_level_joins_its_floor_boss(string level, int floor) => BossJoin.AssertJoins(level, floor);
 }

@@ -131,6 +131,6 @@ public class scr_assignmentInstrumentsTests
     }
 
     [Theory]
-    [InlineData(ExercisesInstruments.Instruments, 7)]
+    [InlineData("Floor_07_level-01 instruments", 7)]
     public void The_level_joins_its_floor_boss(string level, int floor) => BossJoin.AssertJoins(level, floor);
 }

@@ -186,8 +186,8 @@ public class scr_assignmentPaintWallTests
     }
 
     [Theory]
-    [InlineData(ExercisesPaintWall.OneWall, 6)]
-    [InlineData(ExercisesPaintWall.TwoWalls, 8)]
+    [InlineData("Floor_06_level-04 paint", 6)]
+    [InlineData("Floor_08_level-03 two walls", 8)]
     public void A_child_paints_through_the_practice_to_the_countdown(string level, int floor)
     {
         using var f = new PlayFixture(level, floor);
@@ -212,7 +212,7 @@ public class scr_assignmentPaintWallTests
     }
 
     [Theory]
-    [InlineData(ExercisesPaintWall.OneWall, 6)]
-    [InlineData(ExercisesPaintWall.TwoWalls, 8)]
+    [InlineData("Floor_06_level-04 paint", 6)]
+    [InlineData("Floor_08_level-03 two walls", 8)]
     public void The_level_joins_its_floor_boss(string level, int floor) => BossJoin.AssertJoins(level, floor);
 }

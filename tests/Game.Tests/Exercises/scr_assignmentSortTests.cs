@@ -123,13 +123,13 @@ public class scr_assignmentSortTests
         }
         f.RunUntil(() => h.HasCompletedChallenge, 90f, "the end of the challenge");
         var s = f.Host.Settings;
-        Assert.True(s.GetInt(scr_gameHandler.KeyDone) >= 1);
-        float timer = s.GetFloat(scr_gameHandler.KeyTimer);
+        Assert.True(s.GetInt(StoredKeys.Done) >= 1);
+        float timer = s.GetFloat(StoredKeys.Timer);
         Assert.True(timer > 0.5f, $"the challenge stored {timer} s of sorting");
-        Assert.Equal(timer / s.GetInt(scr_gameHandler.KeyDone), s.GetFloat(scr_gameHandler.KeyTimePer), 3);
+        Assert.Equal(timer / s.GetInt(StoredKeys.Done), s.GetFloat(StoredKeys.TimePer), 3);
     }
 
     [Theory]
-    [InlineData(ExercisesSort.Sorting, 7)]
+    [InlineData("Floor_07_level-04 sorting", 7)]
     public void The_level_joins_its_floor_boss(string level, int floor) => BossJoin.AssertJoins(level, floor);
 }

@@ -37,11 +37,11 @@ public class ChallengeTimeoutTests
     {
         var rig = new GameRig(language: language);
         var s = rig.host.Settings;
-        s.SetInt(LevelChoiceKeys.IsBoss, boss ? 1 : 0);
-        s.SetString(LevelChoiceKeys.SelectedLevelName, name);
-        s.SetInt(LevelChoiceKeys.SelectedFloor, floor);
-        if (!boss) s.SetInt(LevelChoiceKeys.SelectedLevel, level);
-        s.SetInt(LevelChoiceKeys.StartChallenge, boss ? 0 : 1);
+        s.SetInt(StoredKeys.IsBoss, boss ? 1 : 0);
+        s.SetString(StoredKeys.SelectedLevelName, name);
+        s.SetInt(StoredKeys.SelectedFloor, floor);
+        if (!boss) s.SetInt(StoredKeys.SelectedLevel, level);
+        s.SetInt(StoredKeys.StartChallenge, boss ? 0 : 1);
         rig.host.Scenes.LoadNow("s_game");
         rig.host.Step(2);
         return rig;
@@ -62,12 +62,12 @@ public class ChallengeTimeoutTests
         rig.Wait(() => h!.HasCompletedChallenge, 120, "the fuse to burn down");
         // The fuse burns for the whole par time before the challenge gives up.
         Assert.InRange(Time.time - began, h!.parTime * h.totalTestAssigmnets * 0.75, 120);
-        Assert.Equal(1, s.GetInt(scr_gameHandler.KeyPending));
-        Assert.Equal(0, s.GetInt(scr_gameHandler.KeyCompleted));
-        Assert.Equal(h!.totalTestAssigmnets, s.GetInt(scr_gameHandler.KeyTotalLevels));
-        Assert.Equal(h.ComputeRank(0), s.GetInt(scr_gameHandler.KeyRank));
-        Assert.Equal(0f, s.GetFloat(scr_gameHandler.KeyPercent));
-        Assert.InRange(s.GetInt(scr_gameHandler.KeyDone), 0, h.totalTestAssigmnets);
+        Assert.Equal(1, s.GetInt(StoredKeys.Pending));
+        Assert.Equal(0, s.GetInt(StoredKeys.Completed));
+        Assert.Equal(h!.totalTestAssigmnets, s.GetInt(StoredKeys.TotalLevels));
+        Assert.Equal(h.ComputeRank(0), s.GetInt(StoredKeys.Rank));
+        Assert.Equal(0f, s.GetFloat(StoredKeys.Percent));
+        Assert.InRange(s.GetInt(StoredKeys.Done), 0, h.totalTestAssigmnets);
         rig.Wait(() => rig.Scene == "s_menu", 30, "the menu after the loading scene");
         Assert.Contains("s_loading", rig.host.Scenes.History);
         Assert.Empty(rig.Errors);
@@ -89,7 +89,7 @@ public class ChallengeTimeoutTests
         rig.Wait(() => h.InTestMode && rig.Answerable() != null, 20, "the first boss exercise");
         rig.Wait(() => Objects.FindObjectOfType<scr_confirmPrompt>() is { } p && p.Alive(), 180, "the boss lose prompt");
         Assert.True(h.HasCompletedChallenge);
-        Assert.NotEqual(1, rig.host.Settings.GetInt(scr_gameHandler.KeyPending));
+        Assert.NotEqual(1, rig.host.Settings.GetInt(StoredKeys.Pending));
         // The prompt stays until the child answers it: the level neither restarts nor leaves by itself.
         rig.Idle(5);
         Assert.Equal("s_game", rig.Scene);
@@ -110,9 +110,9 @@ public class ChallengeTimeoutTests
         Child.AnswerRight(rig.host, Child.Ready(h)!);
         rig.Wait(() => h.HasCompletedChallenge, 120, "the fuse to burn down");
         var s = rig.host.Settings;
-        Assert.Equal(1, s.GetInt(scr_gameHandler.KeyPending));
-        Assert.Equal(1, s.GetInt(scr_gameHandler.KeyCompleted));
-        Assert.False(s.HasKey(scr_gameHandler.KeyRank));
+        Assert.Equal(1, s.GetInt(StoredKeys.Pending));
+        Assert.Equal(1, s.GetInt(StoredKeys.Completed));
+        Assert.False(s.HasKey(StoredKeys.Rank));
         Assert.Null(Objects.FindObjectOfType<scr_confirmPrompt>());
         rig.Wait(() => rig.Scene == "s_menu", 30, "the menu");
         Assert.Empty(rig.Errors);

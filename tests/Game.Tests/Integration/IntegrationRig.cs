@@ -1,4 +1,5 @@
 using CountingTower.Content;
+using CountingTower.Data;
 using CountingTower.Engine;
 using CountingTower.Menu;
 using CountingTower.Play;
@@ -33,12 +34,8 @@ internal sealed class GameRig : IDisposable
     public static GameRig InChallenge(int floor, int level, string name, int seed = 12345, Language language = Language.Swe)
     {
         var rig = new GameRig(language: language, seed: seed);
-        var s = rig.host.Settings;
-        s.SetInt(LevelChoiceKeys.IsBoss, 0);
-        s.SetString(LevelChoiceKeys.SelectedLevelName, name);
-        s.SetInt(LevelChoiceKeys.SelectedFloor, floor);
-        s.SetInt(LevelChoiceKeys.SelectedLevel, level);
-        s.SetInt(LevelChoiceKeys.StartChallenge, 1);
+        rig.host.MakeCurrent();
+        LevelChoice.WriteLevel(name, level, floor, startChallenge: true);
         rig.host.Scenes.LoadNow("s_game");
         rig.host.Step(2);
         return rig;

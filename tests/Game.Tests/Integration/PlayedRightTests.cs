@@ -16,11 +16,11 @@ public class PlayedRightTests
     {
         var rig = new GameRig(seed: seed, language: language);
         var s = rig.host.Settings;
-        s.SetInt(LevelChoiceKeys.IsBoss, boss ? 1 : 0);
-        s.SetString(LevelChoiceKeys.SelectedLevelName, name);
-        s.SetInt(LevelChoiceKeys.SelectedFloor, floor);
-        if (!boss) s.SetInt(LevelChoiceKeys.SelectedLevel, level);
-        s.SetInt(LevelChoiceKeys.StartChallenge, 0);
+        s.SetInt(StoredKeys.IsBoss, boss ? 1 : 0);
+        s.SetString(StoredKeys.SelectedLevelName, name);
+        s.SetInt(StoredKeys.SelectedFloor, floor);
+        if (!boss) s.SetInt(StoredKeys.SelectedLevel, level);
+        s.SetInt(StoredKeys.StartChallenge, 0);
         rig.host.Scenes.LoadNow("s_game");
         rig.host.Step(2);
         return rig;
@@ -35,11 +35,11 @@ public class PlayedRightTests
         var s = rig.host.Settings;
         Child.PlayPractice(rig.host, h);
         Child.PlayChallenge(rig.host, h);
-        Assert.Equal(1, s.GetInt(scr_gameHandler.KeyPending));
-        Assert.Equal(3, s.GetInt(scr_gameHandler.KeyRank));
-        Assert.Equal(h.totalTestAssigmnets, s.GetInt(scr_gameHandler.KeyDone));
-        Assert.Equal(h.totalTestAssigmnets, s.GetInt(scr_gameHandler.KeyCompleted));
-        Assert.Equal(100f, s.GetFloat(scr_gameHandler.KeyPercent), 3);
+        Assert.Equal(1, s.GetInt(StoredKeys.Pending));
+        Assert.Equal(3, s.GetInt(StoredKeys.Rank));
+        Assert.Equal(h.totalTestAssigmnets, s.GetInt(StoredKeys.Done));
+        Assert.Equal(h.totalTestAssigmnets, s.GetInt(StoredKeys.Completed));
+        Assert.Equal(100f, s.GetFloat(StoredKeys.Percent), 3);
         rig.Wait(() => rig.Scene == "s_menu", 30, "the menu");
         Assert.Empty(rig.Errors);
         Assert.Empty(rig.MissingAssets);
@@ -56,8 +56,8 @@ public class PlayedRightTests
         var s = rig.host.Settings;
         var kinds = Child.PlayChallenge(rig.host, h);
         Assert.Equal(h.totalTestAssigmnets, kinds.Count);
-        Assert.Equal(1, s.GetInt(scr_gameHandler.KeyPending));
-        Assert.Equal(h.totalTestAssigmnets, s.GetInt(scr_gameHandler.KeyCompleted));
+        Assert.Equal(1, s.GetInt(StoredKeys.Pending));
+        Assert.Equal(h.totalTestAssigmnets, s.GetInt(StoredKeys.Completed));
         Assert.Null(Objects.FindObjectOfType<scr_confirmPrompt>());
         rig.Wait(() => rig.Scene == "s_menu", 30, "the menu");
         Assert.Empty(rig.Errors);
@@ -72,10 +72,10 @@ public class PlayedRightTests
         var h = rig.Handler!;
         var s = rig.host.Settings;
         Assert.Equal(h.totalTestAssigmnets, Child.PlayChallenge(rig.host, h, right: false).Count);
-        Assert.Equal(1, s.GetInt(scr_gameHandler.KeyPending));
-        Assert.Equal(h.ComputeRank(0), s.GetInt(scr_gameHandler.KeyRank));
-        Assert.Equal(h.totalTestAssigmnets, s.GetInt(scr_gameHandler.KeyDone));
-        Assert.Equal(0, s.GetInt(scr_gameHandler.KeyCompleted));
+        Assert.Equal(1, s.GetInt(StoredKeys.Pending));
+        Assert.Equal(h.ComputeRank(0), s.GetInt(StoredKeys.Rank));
+        Assert.Equal(h.totalTestAssigmnets, s.GetInt(StoredKeys.Done));
+        Assert.Equal(0, s.GetInt(StoredKeys.Completed));
         rig.Wait(() => rig.Scene == "s_menu", 30, "the menu");
         Assert.Empty(rig.Errors);
     }
@@ -103,8 +103,8 @@ public class PlayedRightTests
         var h = rig.Handler!;
         var s = rig.host.Settings;
         Assert.Equal(h.totalTestAssigmnets, Child.PlayChallenge(rig.host, h, i => i != slip).Count);
-        Assert.Equal(h.totalTestAssigmnets - 1, s.GetInt(scr_gameHandler.KeyCompleted));
-        Assert.Equal(h.ComputeRank(h.totalTestAssigmnets - 1), s.GetInt(scr_gameHandler.KeyRank));
+        Assert.Equal(h.totalTestAssigmnets - 1, s.GetInt(StoredKeys.Completed));
+        Assert.Equal(h.ComputeRank(h.totalTestAssigmnets - 1), s.GetInt(StoredKeys.Rank));
         Assert.Empty(rig.Errors);
     }
 
@@ -127,13 +127,13 @@ public class PlayedRightTests
         }
         rig.Wait(() => Objects.FindObjectOfType<scr_confirmPrompt>() != null, 20, "the boss lose prompt");
         Assert.Equal(0, h.TestCorrectAnswers);
-        Assert.NotEqual(1, rig.host.Settings.GetInt(scr_gameHandler.KeyPending));
+        Assert.NotEqual(1, rig.host.Settings.GetInt(StoredKeys.Pending));
         var prompt = Objects.FindObjectOfType<scr_confirmPrompt>()!;
         rig.Wait(() => !prompt.IsTransitioning() && prompt.ButtonYes?.Enabled == true, 10, "the prompt's buttons");
         rig.host.TapWorld(prompt.ButtonYes!.GetComponent<Collider>()?.bounds.center ?? prompt.ButtonYes.transform.position);
         rig.Wait(() => h.InTestMode && !h.HasCompletedChallenge && Child.Ready(h) != null, 30, "the boss again");
         Child.PlayChallenge(rig.host, h);
-        Assert.Equal(1, rig.host.Settings.GetInt(scr_gameHandler.KeyPending));
+        Assert.Equal(1, rig.host.Settings.GetInt(StoredKeys.Pending));
         rig.Wait(() => rig.Scene == "s_menu", 30, "the menu");
         Assert.Empty(rig.Errors);
     }

@@ -17,9 +17,9 @@ public class QuestionReplayTests
     {
         using var rig = new GameRig(seed: 300 + floor * 10 + level);
         var s = rig.host.Settings;
-        s.SetString(LevelChoiceKeys.SelectedLevelName, name);
-        s.SetInt(LevelChoiceKeys.SelectedFloor, floor);
-        s.SetInt(LevelChoiceKeys.StartChallenge, 1);
+        s.SetString(StoredKeys.SelectedLevelName, name);
+        s.SetInt(StoredKeys.SelectedFloor, floor);
+        s.SetInt(StoredKeys.StartChallenge, 1);
         rig.host.Scenes.LoadNow("s_game");
         rig.host.Step(2);
         var h = rig.Handler!;
@@ -46,5 +46,56 @@ public class QuestionReplayTests
         Assert.Equal(1, h.TotalTestAssignmentsDone);
         Assert.Equal(1, h.TestCorrectAnswers);
         Assert.Empty(rig.Errors);
+    }
+
+    /// <summary>
+    /// The first question of a level left untouched until its 10 s replay: a child's first tap just before, exactly at and
+    /// after the replay's frame (while the question is spoken again) is taken, and the right answer counts.
+    /// <paramref name="frames"/> is the frame of the press counted from the frame the replay is due in.
+    /// </summary>
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(30)]
+    public void A_first_tap_at_the_moment_the_question_repeats_is_taken_in_every_level(int frames)
+    {
+        var lost = new List<string>();
+        int replayed = 0;
+        foreach (var (floor, level, name) in GameRig.Levels())
+            foreach (var language in new[] { Language.Swe, Language.Eng })
+            {
+                using var rig = new GameRig(language: language, seed: 40 + floor * 10 + level);
+                var s = rig.host.Settings;
+                s.SetString(StoredKeys.SelectedLevelName, name);
+                s.SetInt(StoredKeys.SelectedFloor, floor);
+                s.SetInt(StoredKeys.SelectedLevel, level);
+                rig.host.Scenes.LoadNow("s_game");
+                rig.host.Step(2);
+                var h = rig.Handler!;
+                scr_baseAssignment? e = null;
+                rig.host.RunUntil(() => (e = Child.Ready(h)) != null, 30, "the first question");
+                // Exercises that take their choice from the start never repeat their question.
+                if (e is scr_assignmentIdentifyNrIntro || e!.HaveInput() || !e.allowRepeatQuestion) continue;
+                float dt = rig.host.FrameTime;
+                // The child's tap presses two frames after the wait ends (one still frame, then the press).
+                int before = 2 - frames;
+                if (before > 0) rig.host.RunUntil(() => e.RepeatQuestionTimer >= 10f - before * dt - 1e-4f, 20, "the replay's frame");
+                else
+                {
+                    rig.host.RunUntil(() => e.IsPlayingQuestion, 20, "the replay");
+                    replayed++;
+                    rig.host.Step(-before);
+                }
+                try
+                {
+                    Child.AnswerRight(rig.host, e);
+                    rig.host.RunUntil(() => !e.Alive() || e.IsTransitioningOff(), 10, "the exercise to leave");
+                    if (!e.AnsweredCorrect()) lost.Add($"{name} ({language}): judged wrong");
+                }
+                catch (TimeoutException t) { lost.Add($"{name} ({language}) {e.GetType().Name}: {t.Message.Split('\n')[0]}"); }
+            }
+        Assert.True(frames < 2 || replayed > 20, $"the question repeated in only {replayed} levels");
+        Assert.Empty(lost);
     }
 }

@@ -26,10 +26,10 @@ public class RandomChildTests
     {
         using var rig = new GameRig(seed: 77 + floor * 10 + level + sweep * 7919);
         var s = rig.host.Settings;
-        s.SetString(LevelChoiceKeys.SelectedLevelName, name);
-        s.SetInt(LevelChoiceKeys.SelectedFloor, floor);
-        s.SetInt(LevelChoiceKeys.SelectedLevel, level);
-        s.SetInt(LevelChoiceKeys.StartChallenge, 0);
+        s.SetString(StoredKeys.SelectedLevelName, name);
+        s.SetInt(StoredKeys.SelectedFloor, floor);
+        s.SetInt(StoredKeys.SelectedLevel, level);
+        s.SetInt(StoredKeys.StartChallenge, 0);
         rig.host.Scenes.LoadNow("s_game");
         rig.host.Step(2);
         var h = rig.Handler!;
@@ -59,7 +59,7 @@ public class RandomChildTests
         Assert.Empty(rig.Errors);
         if (!h.IsCountingDown && !h.InTestMode) Child.PlayPractice(rig.host, h);
         Child.PlayChallenge(rig.host, h);
-        Assert.Equal(1, s.GetInt(scr_gameHandler.KeyPending));
+        Assert.Equal(1, s.GetInt(StoredKeys.Pending));
         rig.Wait(() => rig.Scene == "s_menu", 30, "the menu");
         Assert.Empty(rig.Errors);
     }
@@ -71,9 +71,9 @@ public class RandomChildTests
     {
         using var rig = new GameRig(seed: 500 + floor * 10 + level);
         var s = rig.host.Settings;
-        s.SetString(LevelChoiceKeys.SelectedLevelName, name);
-        s.SetInt(LevelChoiceKeys.SelectedFloor, floor);
-        s.SetInt(LevelChoiceKeys.StartChallenge, 0);
+        s.SetString(StoredKeys.SelectedLevelName, name);
+        s.SetInt(StoredKeys.SelectedFloor, floor);
+        s.SetInt(StoredKeys.StartChallenge, 0);
         rig.host.Scenes.LoadNow("s_game");
         rig.host.Step(2);
         var h = rig.Handler!;
@@ -97,9 +97,9 @@ public class RandomChildTests
     {
         using var rig = new GameRig(seed: 900 + floor * 10 + level);
         var s = rig.host.Settings;
-        s.SetString(LevelChoiceKeys.SelectedLevelName, name);
-        s.SetInt(LevelChoiceKeys.SelectedFloor, floor);
-        s.SetInt(LevelChoiceKeys.StartChallenge, 0);
+        s.SetString(StoredKeys.SelectedLevelName, name);
+        s.SetInt(StoredKeys.SelectedFloor, floor);
+        s.SetInt(StoredKeys.StartChallenge, 0);
         rig.host.Scenes.LoadNow("s_game");
         rig.host.Step(2);
         var h = rig.Handler!;

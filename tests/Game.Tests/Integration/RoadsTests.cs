@@ -86,7 +86,7 @@ public class RoadsTests
         GoHome(rig);
         rig.WaitIdle();
         Assert.Null(rig.Card);
-        Assert.Equal(0, Settings.GetInt(scr_gameHandler.KeyPending));
+        Assert.Equal(0, Settings.GetInt(StoredKeys.Pending));
         Assert.Equal(-1, Settings.GetInt(PlayerDataKeys.Star("01", 0), -1));
 
         // The same level again: from its practice, to its gold.
@@ -120,8 +120,8 @@ public class RoadsTests
         rig.Tap(rig.Card!.ReplayButton!);
 
         h = InGame(rig);
-        Assert.Equal(held ? 1 : 0, Settings.GetInt(LevelChoiceKeys.StartChallenge));
-        Assert.Equal(MenuFloors.All[0].levels[2].template, Settings.GetString(LevelChoiceKeys.SelectedLevelName));
+        Assert.Equal(held ? 1 : 0, Settings.GetInt(StoredKeys.StartChallenge));
+        Assert.Equal(MenuFloors.All[0].levels[2].template, Settings.GetString(StoredKeys.SelectedLevelName));
         if (!held) Child.PlayPractice(rig.host, h);
         Assert.Equal(h.totalTestAssigmnets, Child.PlayChallenge(rig.host, h).Count);
         BackAtTower(rig);
@@ -179,7 +179,7 @@ public class RoadsTests
         var sel = OpenPrompt(rig, 1);
         rig.Hold(sel.tiles[0].sceneObject, 3.5f);
         var h = InGame(rig);
-        Assert.Equal(1, Settings.GetInt(LevelChoiceKeys.StartChallenge));
+        Assert.Equal(1, Settings.GetInt(StoredKeys.StartChallenge));
         Child.PlayChallenge(rig.host, h);
         BackAtTower(rig);
         Wait(rig, () => rig.Card != null, 10, "the card");
@@ -216,7 +216,7 @@ public class RoadsTests
             rig.WaitIdle();
             Assert.Null(rig.Card);
             Assert.Equal(0, Settings.GetInt(PlayerDataKeys.Boss("01", 0)));
-            Assert.Equal(0, Settings.GetInt(scr_gameHandler.KeyPending));
+            Assert.Equal(0, Settings.GetInt(StoredKeys.Pending));
             // The boss can be tried again from the prompt.
             sel = OpenPrompt(rig, 1);
             Wait(rig, () => sel.BossButton?.Enabled == true, 10, "the boss tile again");

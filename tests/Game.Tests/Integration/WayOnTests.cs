@@ -130,6 +130,40 @@ public class WayOnTests
             var row = ((scr_screenAccount)rig.State!).Row(1);
             if (row.Alive()) TapWherever(rig, row!);
         },
+        ["profiles: the trash cans coming in, then a trash can"] = (rig, m) =>
+        {
+            var screen = AtProfiles(rig);
+            rig.Tap(Objects.FindObjectOfType<PelmoDeleteEnableButtonMAnager>(true)!.deleteEnableButton!);
+            Step(rig, m * 2);
+            var can = screen.Trashcan(1);
+            if (can.Alive() && can!.isActiveAndEnabled) TapWherever(rig, can);
+        },
+        ["profiles: the delete prompt coming in, then its back button"] = (rig, m) =>
+        {
+            var screen = AtProfiles(rig);
+            rig.Tap(Objects.FindObjectOfType<PelmoDeleteEnableButtonMAnager>(true)!.deleteEnableButton!);
+            rig.host.RunFor(1.2f);
+            rig.Tap(screen.Trashcan(1)!);
+            Step(rig, m);
+            if (screen.PromptBackButton.Alive()) TapWherever(rig, screen.PromptBackButton!);
+        },
+        ["profiles: the delete prompt coming in, then delete"] = (rig, m) =>
+        {
+            var screen = AtProfiles(rig);
+            rig.Tap(Objects.FindObjectOfType<PelmoDeleteEnableButtonMAnager>(true)!.deleteEnableButton!);
+            rig.host.RunFor(1.2f);
+            rig.Tap(screen.Trashcan(2)!);
+            Step(rig, m);
+            if (screen.PromptDeleteButton.Alive()) TapWherever(rig, screen.PromptDeleteButton!);
+        },
+        ["profiles: naming a new profile, then another profile"] = (rig, m) =>
+        {
+            var screen = AtProfiles(rig);
+            rig.Tap(screen.Row(3)!);
+            Step(rig, m);
+            if (m % 2 == 0) Input.TextEntry.Cancel();
+            TapWherever(rig, screen.Row(1)!);
+        },
         ["level prompt: dropping in, then outside it"] = (rig, m) =>
         {
             IdleTower(rig);
@@ -192,15 +226,9 @@ public class WayOnTests
         using var rig = Rig();
         Scenarios[scenario](rig, moment);
         rig.host.RunFor(1.5f);
-        if (Objects.FindObjectOfType<scr_finiteStateMachine>()?.CurrentState is scr_screenStats stats && stats.Alive() && stats.BackButton?.Enabled == true)
-        {
-            // The statistics screen's own buttons stand on the screen where it opened.
-            rig.host.RunUntil(() => Tween.Count(stats.BackButton!.sceneObject) == 0 && Tween.Count(stats.SortButton!.sceneObject) == 0, 3, "the buttons in");
-            Assert.True(OnScreen(rig.host, stats.BackButton!), $"back at {rig.host.WorldToScreen(stats.BackButton!.transform.position)}");
-            Assert.True(OnScreen(rig.host, stats.SortButton!), $"sort at {rig.host.WorldToScreen(stats.SortButton!.transform.position)}");
-        }
+        AssertStatsButtonsOnScreen(rig);
         AssertWayOn(rig.host, scenario);
-        Assert.Empty(rig.host.Log.Lines.Where(l => l.Level == LogLevel.Error));
+        Assert.DoesNotContain(rig.host.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
     /// <summary>The game scene: the home button at moments of the scene's fade-in and of an exercise's coming in, then its prompt's buttons at moments of the prompt's coming in.</summary>
@@ -217,20 +245,21 @@ public class WayOnTests
         {
             using var rig = new GameRig(seed: 300 + homeAt);
             var s = rig.host.Settings;
-            s.SetString(LevelChoiceKeys.SelectedLevelName, MenuFloors.All[0].levels[0].template);
-            s.SetInt(LevelChoiceKeys.SelectedFloor, 1);
-            s.SetInt(LevelChoiceKeys.SelectedLevel, 0);
-            s.SetInt(LevelChoiceKeys.StartChallenge, 0);
+            s.SetString(StoredKeys.SelectedLevelName, MenuFloors.All[0].levels[0].template);
+            s.SetInt(StoredKeys.SelectedFloor, 1);
+            s.SetInt(StoredKeys.SelectedLevel, 0);
+            s.SetInt(StoredKeys.StartChallenge, 0);
             rig.host.Scenes.LoadNow("s_game");
-            rig.host.Step(homeAt);
+            // From the first frame drawn on.
+            rig.host.Step(Math.Max(1, homeAt));
             var home = Objects.FindObjectOfType<scr_buttonBack_temp>();
             Assert.NotNull(home);
             rig.host.RunUntil(() => home!.GetComponent<scr_button>()!.Enabled, 5, "the home button");
             TapAt(rig.host, home!.GetComponent<scr_button>()!);
-            var prompt = Objects.FindObjectOfType<scr_confirmPrompt>();
-            if (prompt == null) { AssertWayOn(rig.host, "the game without its prompt"); continue; }
+            scr_confirmPrompt? prompt = null;
+            rig.host.RunUntil(() => (prompt = Objects.FindObjectOfType<scr_confirmPrompt>()) != null, 2, "the home button's prompt");
             rig.host.Step(answerAt);
-            var b = yes ? prompt.ButtonYes : prompt.ButtonNo;
+            var b = yes ? prompt!.ButtonYes : prompt!.ButtonNo;
             if (b.Alive() && OnScreen(rig.host, b!)) TapAt(rig.host, b!);
             rig.host.RunFor(3);
             AssertWayOn(rig.host, yes ? "after yes" : "after no");
@@ -313,8 +342,10 @@ public class WayOnTests
             Press(a);
             Press(b);
             rig.host.Step(1);
+            rig.host.RunFor(1.5f);
+            AssertStatsButtonsOnScreen(rig);
             AssertWayOn(rig.host, pair);
-            Assert.Empty(rig.host.Log.Lines.Where(l => l.Level == LogLevel.Error));
+            Assert.DoesNotContain(rig.host.Log.Lines, l => l.Level == LogLevel.Error);
         }
     }
 
@@ -324,6 +355,16 @@ public class WayOnTests
     {
         ["tower back to the title"] = rig => { IdleTower(rig); rig.Tap(rig.Tower!.BackButton!); },
         ["a level tile to the game"] = rig => { IdleTower(rig); rig.Tap(WholeTowerTests.OpenPrompt(rig, 1).tiles[0]); },
+        ["the game's home and yes to the loading scene"] = rig =>
+        {
+            IdleTower(rig);
+            rig.Tap(WholeTowerTests.OpenPrompt(rig, 1).tiles[0]);
+            rig.host.RunUntil(() => rig.host.Scenes.activeSceneName == "s_game" && Objects.FindObjectOfType<scr_buttonBack_temp>()?.GetComponent<scr_button>()?.Enabled == true, 20, "the game's home button");
+            rig.host.Step(2);
+            TapAt(rig.host, Objects.FindObjectOfType<scr_buttonBack_temp>()!.GetComponent<scr_button>()!);
+            rig.host.RunUntil(() => Objects.FindObjectOfType<scr_confirmPrompt>()?.ButtonYes?.Enabled == true, 10, "the prompt's yes");
+            TapAt(rig.host, Objects.FindObjectOfType<scr_confirmPrompt>()!.ButtonYes!);
+        },
         ["the card's home to the tower"] = rig =>
         {
             MenuRig.Profile(rig.host, 1, "Ada", (0, 3), (1, 3));
@@ -369,7 +410,7 @@ public class WayOnTests
         rig.host.Release(p);
         rig.host.Step(2);
         AssertWayOn(rig.host, what);
-        Assert.Empty(rig.host.Log.Lines.Where(l => l.Level == LogLevel.Error));
+        Assert.DoesNotContain(rig.host.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
     // ------------------------------------------------------------------ helpers
@@ -386,7 +427,18 @@ public class WayOnTests
     private static void Pending(int rank)
     {
         MenuRig.PendingResult(1, 0, rank);
-        Settings.SetString(LevelChoiceKeys.SelectedLevelName, MenuFloors.All[0].levels[0].template);
+        Settings.SetString(StoredKeys.SelectedLevelName, MenuFloors.All[0].levels[0].template);
+    }
+
+    private static scr_screenAccount AtProfiles(MenuRig rig)
+    {
+        rig.LoadMenu();
+        rig.WaitForState<scr_screenStart>();
+        rig.host.RunFor(0.6f);
+        rig.Tap(((scr_screenStart)rig.State!).PlayButton!);
+        rig.WaitForState<scr_screenAccount>(5);
+        rig.host.RunFor(1.2f);
+        return (scr_screenAccount)rig.State!;
     }
 
     private static void IdleTower(MenuRig rig)
@@ -441,8 +493,25 @@ public class WayOnTests
 
     private static readonly FieldInfo PressedField = typeof(scr_button).GetField(nameof(scr_button.ButtonPressedEvent), BindingFlags.Instance | BindingFlags.NonPublic)!;
 
-    /// <summary>What the button does when a finger lifts off it.</summary>
-    private static void Press(scr_button b) => (PressedField.GetValue(b) as scr_button.ButtonDelegate)?.Invoke(b, 0.1f);
+    /// <summary>
+    /// What the button does when a finger lifts off it, as the frame runs it: a button that the other one's press switched
+    /// off earlier in the same frame runs no more.
+    /// </summary>
+    private static void Press(scr_button b)
+    {
+        if (b.Alive() && b.isActiveAndEnabled) (PressedField.GetValue(b) as scr_button.ButtonDelegate)?.Invoke(b, 0.1f);
+    }
+
+    /// <summary>An open statistics screen shows its own buttons on the screen.</summary>
+    private static void AssertStatsButtonsOnScreen(MenuRig rig)
+    {
+        if (Objects.FindObjectOfType<scr_finiteStateMachine>()?.CurrentState is not scr_screenStats stats || !stats.Alive() || stats.BackButton?.Enabled != true) return;
+        rig.host.RunUntil(() => Tween.Count(stats.BackButton!.sceneObject) == 0 && Tween.Count(stats.SortButton!.sceneObject) == 0, 3, "the buttons in");
+        Assert.True(OnScreen(rig.host, stats.BackButton!), $"back at {rig.host.WorldToScreen(stats.BackButton!.transform.position)}");
+        Assert.True(OnScreen(rig.host, stats.SortButton!), $"sort at {rig.host.WorldToScreen(stats.SortButton!.transform.position)}");
+        // Nothing of the tower opens over it.
+        Assert.Null(Objects.FindObjectOfType<scr_levelPrompt>());
+    }
 
     private static string Signature(HeadlessHost host)
     {
@@ -453,7 +522,8 @@ public class WayOnTests
         return string.Join("|", host.Scenes.activeSceneName, host.Scenes.History.Count, state.Alive() ? state!.GetType().Name : "-",
             Objects.FindObjectsOfType<scr_basePrompt>().Length, Objects.FindObjectOfType<scr_rewardScreen>() != null, host.Input.TextEntry.active,
             stats?.SortedAfterFloor, stats?.ReturnToTower, cam != null ? MathF.Round(cam.transform.position.Y, 1) : 0,
-            Objects.FindObjectsOfType<scr_button>().Count(b => b.isActiveAndEnabled && b.Enabled));
+            string.Join(",", Objects.FindObjectsOfType<scr_button>().Where(b => b.isActiveAndEnabled && b.Enabled)
+                .Select(b => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(b)).OrderBy(x => x)));
     }
 
     /// <summary>
@@ -463,24 +533,38 @@ public class WayOnTests
     internal static void AssertWayOn(HeadlessHost host, string what)
     {
         string tried = "";
-        for (int attempt = 0; attempt < 4; attempt++)
+        // A button is tried again once it stands elsewhere (one that had not begun yet, or was still moving in).
+        var done = new HashSet<(scr_button, int, int)>();
+        (scr_button, int, int) Key((Vector2 at, scr_button button) w) => (w.button, (int)(w.at.X / 20), (int)(w.at.Y / 20));
+        for (int attempt = 0; attempt < 10; attempt++)
         {
-            Vector2? at = null;
-            host.RunUntil(() => (at = RandomPlayer.WayOn(host)) != null, 20, what + ": a way on on screen");
+            host.RunUntil(() => host.Input.TextEntry.active || RandomPlayer.WaysOn(host).Any(w => !done.Contains(Key(w))), 20, what + ": a way on on screen" + tried);
             host.MakeCurrent();
-            Assert.True(Physics.RaycastFromScreen(at!.Value, out var hit), what + ": nothing under the way on");
-            var button = hit.collider.GetComponent<scr_button>()!;
+            if (host.Input.TextEntry.active)
+            {
+                // The keyboard is the way on: a name typed and done.
+                string was = Signature(host);
+                host.Input.TextEntry.Type("Ny");
+                host.Step(2);
+                host.Input.TextEntry.Submit();
+                host.RunUntil(() => Signature(host) != was, 6, $"{what}: a name typed to move the game on");
+                return;
+            }
+            var way = RandomPlayer.WaysOn(host).First(w => !done.Contains(Key(w)));
+            var (at, button) = way;
+            done.Add(Key(way));
             bool pressed = false;
             void OnPressed(scr_button s, float t) => pressed = true;
             button.ButtonPressedEvent += OnPressed;
             string before = Signature(host);
-            host.Tap(at.Value);
+            host.Tap(at);
             if (button.Alive()) button.ButtonPressedEvent -= OnPressed;
-            tried += $" {button.sceneObject.name} at {at}: {(pressed ? "pressed" : "not pressed")};";
-            if (!pressed) { host.RunFor(0.5f); continue; }
-            host.RunUntil(() => Signature(host) != before, 6, $"{what}: the tap on {button.sceneObject.name} to move the game on");
-            return;
+            double until = host.Time.unscaledTime + 4;
+            while (pressed && Signature(host) == before && host.Time.unscaledTime < until) host.Step(1);
+            tried += $" {button.sceneObject.name} at {at}: {(!pressed ? "took no tap" : Signature(host) == before ? "changed nothing" : "moved on")};";
+            if (pressed && Signature(host) != before) return;
+            if (!pressed) host.RunFor(0.5f);
         }
-        Assert.Fail($"{what}: no way on took a tap:{tried}");
+        Assert.Fail($"{what}: no way on led on:{tried}");
     }
 }

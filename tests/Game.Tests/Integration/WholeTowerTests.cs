@@ -102,10 +102,10 @@ public class WholeTowerTests
         int logFrom = h.Log.Lines.Count;
         Wait(rig, () => h.Scenes.activeSceneName == "s_game", 15, "the game scene");
         string name = boss ? MenuFloors.BossTemplate(floor) : MenuFloors.All[floor - 1].levels[level].template;
-        Assert.Equal(name, Settings.GetString(LevelChoiceKeys.SelectedLevelName));
-        Assert.Equal(boss ? 1 : 0, Settings.GetInt(LevelChoiceKeys.IsBoss));
-        Assert.Equal(floor, Settings.GetInt(LevelChoiceKeys.SelectedFloor));
-        if (!boss) Assert.Equal(level, Settings.GetInt(LevelChoiceKeys.SelectedLevel));
+        Assert.Equal(name, Settings.GetString(StoredKeys.SelectedLevelName));
+        Assert.Equal(boss ? 1 : 0, Settings.GetInt(StoredKeys.IsBoss));
+        Assert.Equal(floor, Settings.GetInt(StoredKeys.SelectedFloor));
+        if (!boss) Assert.Equal(level, Settings.GetInt(StoredKeys.SelectedLevel));
         scr_gameHandler? handler = null;
         Wait(rig, () => (handler = Objects.FindObjectOfType<scr_gameHandler>()) != null, 5, "the level's handler");
         Assert.Equal(boss, handler!.isBossLevel);
@@ -119,7 +119,7 @@ public class WholeTowerTests
             // Played as a child who knows every answer: the game itself writes the result and goes back.
             if (!boss) Child.PlayPractice(h, handler);
             Child.PlayChallenge(h, handler);
-            Assert.Equal(1, Settings.GetInt(scr_gameHandler.KeyPending));
+            Assert.Equal(1, Settings.GetInt(StoredKeys.Pending));
         }
         else
         {
@@ -249,7 +249,7 @@ public class WholeTowerTests
                         Assert.Equal("100%", rig.Card.CorrectText);
                     }
                     TakeCardHome(rig);
-                    Assert.Equal(0, Settings.GetInt(scr_gameHandler.KeyPending));
+                    Assert.Equal(0, Settings.GetInt(StoredKeys.Pending));
                     Wait(rig, () => rig.Floor(floor).CurrentPrompt != null, 15, "the prompt after the card");
                     // The item of the level has come out.
                     int item = Array.FindIndex(info.items, it => it.levelIndex == level);
@@ -259,7 +259,7 @@ public class WholeTowerTests
                 // The last star opens the boss doors in the prompt that came up.
                 Wait(rig, () => rig.Selecter != null && !rig.Selecter.IsUnlocking() && rig.Selecter.BossButton?.Enabled == true, 15, $"boss doors of floor {floor}");
                 CheckWiresAndDoors(rig.Selecter!, floor);
-                rig.Tap(rig.Selecter.BossButton!);
+                rig.Tap(rig.Selecter!.BossButton!);
                 PlayLevel(rig, floor, 0, boss: true);
                 Assert.Equal(1, Settings.GetInt(PlayerDataKeys.Boss(rig.A, floor - 1)));
                 TakeCardHome(rig);

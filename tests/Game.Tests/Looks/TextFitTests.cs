@@ -165,6 +165,7 @@ public class TextFitTests
         var longOne = Objects.Instantiate(PlayContent.QuestionText, PlayContent.QuestionPosition, Quaternion.Identity).GetComponent<TextMesh>()!;
         const string instruments = "Vilket instrument passar i väskan? Dra det till väskan och tryck på bocken.";
         longOne.text = RVhelper.WrapText(instruments, 30);
+        longOne.sceneObject.AddComponent<BoxCollider>();                  // as the question's tap area is made
         host.Step(1);
         Assert.Equal(PlayContent.QuestionCharacterSize, shortOne.characterSize);
         Assert.Equal("Hur många äpplen ser du?", shortOne.text);
@@ -173,6 +174,10 @@ public class TextFitTests
         // A step larger would not fit, whatever the wrapping.
         float larger = longOne.characterSize + 0.005f;
         Assert.False(TextBoxFit.Fit(longOne, instruments, longOne.transform.position, PlayContent.QuestionArea, 30, larger, larger, 1f, 0.9f, 0.05f).fits);
+        // The tap area that repeats the question covers the fitted text, not the text as it was first wrapped.
+        var tap = longOne.GetComponent<BoxCollider>()!.bounds;
+        Assert.Equal(longOne.bounds.size.X, tap.size.X, 3);
+        Assert.Equal(longOne.bounds.size.Y, tap.size.Y, 3);
         // A text set later (a number filled in after the drawing) is fitted again.
         longOne.text = "Det här är siffran 7!";
         host.Step(1);
@@ -214,5 +219,32 @@ public class TextFitTests
                 Objects.Destroy(p.sceneObject);
                 host.Step(1);
             }
+    }
+
+    [Theory]
+    [InlineData(Language.Swe)]
+    [InlineData(Language.Eng)]
+    public void The_delete_question_lies_inside_its_panel(Language language)
+    {
+        using var rig = new CountingTower.Game.Tests.Menu.MenuRig(language, before: h => CountingTower.Game.Tests.Menu.MenuRig.Profile(h, 1, "Ada", (0, 3)));
+        rig.LoadMenu();
+        rig.WaitForState<CountingTower.Menu.scr_screenStart>();
+        rig.host.RunFor(0.5f);
+        rig.Tap(((CountingTower.Menu.scr_screenStart)rig.State!).PlayButton!);
+        rig.WaitForState<CountingTower.Menu.scr_screenAccount>(4);
+        rig.host.RunFor(1.2f);
+        var screen = (CountingTower.Menu.scr_screenAccount)rig.State!;
+        rig.Tap(Objects.FindObjectOfType<CountingTower.Menu.PelmoDeleteEnableButtonMAnager>(true)!.deleteEnableButton!);
+        rig.host.RunFor(1.2f);
+        rig.Tap(screen.Trashcan(1)!);
+        rig.host.RunUntil(() => screen.PromptDeleteButton?.Enabled == true, 3);
+        rig.host.RunFor(1f);
+        var question = Objects.Find("DeleteQuestion")!.GetComponent<TextMesh>()!;
+        var b = question.GetComponentInChildren<SpriteRenderer>()!.bounds;
+        // The inside of the 480 × 140 panel's front: 10.5 pixels in from its sides and top, 18.5 from its bottom (the shadow).
+        float kx = b.size.X / 480f, ky = b.size.Y / 140f;
+        var inside = new RoundedArea(new Vector2(b.center.X, b.max.Y - (10.5f + 111f / 2f) * ky), new Vector2(459f * kx, 111f * ky), 31.5f * MathF.Min(kx, ky));
+        Assert.Equal(1f, question.transform.lossyScale.X, 2);
+        AssertLinesInside(question, inside, "the delete question");
     }
 }

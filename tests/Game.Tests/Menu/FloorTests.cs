@@ -137,7 +137,7 @@ public class TowerFloorTests
             MenuRig.Profile(h, 1, "Ada", (0, 3), (1, 1));
             Stars(3, 3, 3, 2);
             for (int i = 0; i < 3; i++) Settings.SetInt(PlayerDataKeys.FloorItem("01", 1, i), 1);
-            Settings.SetInt(LevelChoiceKeys.SelectedLevel, 3);
+            Settings.SetInt(StoredKeys.SelectedLevel, 3);
         });
         rig.ReturnToTower();
         rig.WaitIdle();
@@ -166,7 +166,7 @@ public class TowerFloorTests
             MenuRig.Profile(h, 1, "Ada", (0, 3), (1, 1));
             Stars(3, 3, 3, 3);
             for (int i = 0; i < 4; i++) Settings.SetInt(PlayerDataKeys.FloorItem("01", 1, i), 1);
-            Settings.SetInt(LevelChoiceKeys.SelectedLevel, 3);
+            Settings.SetInt(StoredKeys.SelectedLevel, 3);
         });
         rig.ReturnToTower();
         rig.WaitIdle();

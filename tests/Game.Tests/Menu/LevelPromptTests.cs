@@ -117,17 +117,17 @@ public class LevelPromptTests
         using var rig = Rig(new[] { 1, -1, -1, -1 }, clamps: new[] { 0 });
         Open(rig);
         WaitButtons(rig);
-        Settings.SetInt(LevelChoiceKeys.StartChallenge, 1);
+        Settings.SetInt(StoredKeys.StartChallenge, 1);
         rig.Tap(rig.Selecter!.tiles[1]);
-        Assert.Equal(0, Settings.GetInt(LevelChoiceKeys.IsBoss));
-        Assert.Equal(MenuFloors.All[0].levels[1].template, Settings.GetString(LevelChoiceKeys.SelectedLevelName));
-        Assert.Equal(1, Settings.GetInt(LevelChoiceKeys.SelectedLevel));
-        Assert.Equal(1, Settings.GetInt(LevelChoiceKeys.SelectedFloor));
-        Assert.Equal(0, Settings.GetInt(LevelChoiceKeys.StartChallenge));
+        Assert.Equal(0, Settings.GetInt(StoredKeys.IsBoss));
+        Assert.Equal(MenuFloors.All[0].levels[1].template, Settings.GetString(StoredKeys.SelectedLevelName));
+        Assert.Equal(1, Settings.GetInt(StoredKeys.SelectedLevel));
+        Assert.Equal(1, Settings.GetInt(StoredKeys.SelectedFloor));
+        Assert.Equal(0, Settings.GetInt(StoredKeys.StartChallenge));
         Assert.True(rig.Selecter!.HaveSelectedLevel());
         // Once chosen, nothing else is taken, and outside taps no longer close the prompt.
         rig.Hold(rig.Selecter.tiles[0].sceneObject, 0.2f);
-        Assert.Equal(1, Settings.GetInt(LevelChoiceKeys.SelectedLevel));
+        Assert.Equal(1, Settings.GetInt(StoredKeys.SelectedLevel));
         rig.host.RunUntil(() => rig.host.Scenes.activeSceneName == "s_game", 10, "game scene");
     }
 
@@ -145,8 +145,8 @@ public class LevelPromptTests
         rig.host.RunUntil(() => rig.Selecter.HaveSelectedLevel(), 2.5f);
         Assert.InRange(rig.Selecter.LevelButtons[0].GetTimeHeldDown(), 3f, 3.05f);
         rig.host.Release(p);
-        Assert.Equal(1, Settings.GetInt(LevelChoiceKeys.StartChallenge));
-        Assert.Equal(0, Settings.GetInt(LevelChoiceKeys.SelectedLevel));
+        Assert.Equal(1, Settings.GetInt(StoredKeys.StartChallenge));
+        Assert.Equal(0, Settings.GetInt(StoredKeys.SelectedLevel));
         rig.host.RunUntil(() => rig.host.Scenes.activeSceneName == "s_game", 10, "game scene");
     }
 
@@ -167,7 +167,7 @@ public class LevelPromptTests
             // A new press starts afresh.
             rig.Tap(rig.Selecter.tiles[0]);
             Assert.True(rig.Selecter.HaveSelectedLevel());
-            Assert.Equal(0, Settings.GetInt(LevelChoiceKeys.StartChallenge));
+            Assert.Equal(0, Settings.GetInt(StoredKeys.StartChallenge));
         }
     }
 
@@ -175,18 +175,18 @@ public class LevelPromptTests
     public void The_boss_start_keeps_the_last_regular_level_and_challenge_flag()
     {
         using var rig = Rig(new[] { 1, 1, 1, 1 }, clamps: new[] { 0, 1, 2, 3 }, bossBeaten: true);
-        Settings.SetInt(LevelChoiceKeys.SelectedLevel, 2);
-        Settings.SetInt(LevelChoiceKeys.StartChallenge, 1);
+        Settings.SetInt(StoredKeys.SelectedLevel, 2);
+        Settings.SetInt(StoredKeys.StartChallenge, 1);
         Open(rig);
         var sel = rig.Selecter!;
         // A beaten boss shows its icon in its own colours.
         Assert.Equal(1f, sel.bossTile!.GetComponentInChildren<SpriteRenderer>()!.color.a);
         rig.host.RunUntil(() => sel.BossButton!.Enabled, 3);
         rig.Tap(sel.BossButton!);
-        Assert.Equal(1, Settings.GetInt(LevelChoiceKeys.IsBoss));
-        Assert.Equal("Floor_01_boss", Settings.GetString(LevelChoiceKeys.SelectedLevelName));
-        Assert.Equal(2, Settings.GetInt(LevelChoiceKeys.SelectedLevel));
-        Assert.Equal(1, Settings.GetInt(LevelChoiceKeys.StartChallenge));
+        Assert.Equal(1, Settings.GetInt(StoredKeys.IsBoss));
+        Assert.Equal("Floor_01_boss", Settings.GetString(StoredKeys.SelectedLevelName));
+        Assert.Equal(2, Settings.GetInt(StoredKeys.SelectedLevel));
+        Assert.Equal(1, Settings.GetInt(StoredKeys.StartChallenge));
         double t0 = rig.host.Time.time;
         rig.host.RunUntil(() => rig.host.Scenes.activeSceneName == "s_game", 10, "game scene");
         Assert.InRange(rig.host.Time.time - t0, 4.9, 5.1);

@@ -69,17 +69,10 @@ internal sealed class MenuRig : IDisposable
     /// <summary>Writes a finished challenge's pending result the way the level's game handler does.</summary>
     public static void PendingResult(int floor, int level, int rank, int correct = 4, int done = 5, bool boss = false, float time = 20f)
     {
-        Settings.SetInt(LevelChoiceKeys.IsBoss, boss ? 1 : 0);
-        Settings.SetInt(LevelChoiceKeys.SelectedFloor, floor);
-        if (!boss) Settings.SetInt(LevelChoiceKeys.SelectedLevel, level);
-        Settings.SetInt("kx31-shouldPlayReward", 1);
-        Settings.SetFloat("kx31-shouldPlayReward-challengeModeTimer", time);
-        Settings.SetInt("kx31-shouldPlayReward-totalAssignmentsDone", done);
-        Settings.SetInt("kx31-shouldPlayReward-completedAssignments", correct);
-        Settings.SetFloat("kx31-shouldPlayReward-correctPerc", correct / 5f * 100f);
-        Settings.SetFloat("kx31-shouldPlayReward-timePerAssigments", done > 0 ? time / done : 50f);
-        if (!boss) Settings.SetInt("kx31-shouldPlayReward-testGainedRank", rank);
-        Settings.SetInt("kx31-totalLevels", 5);
+        Settings.SetInt(StoredKeys.IsBoss, boss ? 1 : 0);
+        Settings.SetInt(StoredKeys.SelectedFloor, floor);
+        if (!boss) Settings.SetInt(StoredKeys.SelectedLevel, level);
+        CountingTower.Data.PendingResult.Write(boss ? null : rank, 5, time, done, correct, correct / 5f * 100f, done > 0 ? time / done : 50f);
     }
 
     /// <summary>From the menu's start with a named profile 1 selected, on to the idle tower.</summary>

@@ -52,6 +52,96 @@ public class MenuLayoutTests
         Assert.False(Overlap(OnScreen(rig, back), OnScreen(rig, stats)));
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1080, 2340)]
+    public void The_tower_mute_button_keeps_its_corner_clear_of_the_floor_in_view_and_its_balloons(int width, int height)
+    {
+        // Two perfect floors: their balloons are up; the camera rests on floor 1, then on floor 2's prompt.
+        using var rig = new MenuRig(before: h =>
+        {
+            h.Screen.width = width; h.Screen.height = height;
+            MenuRig.Profile(h, 1, "Ada", (0, 3), (1, 3), (2, 1));
+            Settings.SetInt(PlayerDataKeys.PerfectFloor("01", 0), 1);
+            Settings.SetInt(PlayerDataKeys.PerfectFloor("01", 1), 1);
+        });
+        rig.ToTower();
+        var mute = Objects.FindObjectOfType<scr_muteButton>()!;
+        var back = rig.Tower!.BackButton!;
+        void Check(string where)
+        {
+            var m = OnScreen(rig, mute);
+            Assert.True(m.x >= 0 && m.y + m.h <= Screen.height, $"{where}: the mute button at {m} is cut by the screen's edge");
+            Assert.False(Overlap(m, OnScreen(rig, back)), $"{where}: the back button lies on the mute button");
+            var balloons = rig.Tower!.CurrentFloors.Where(f => f.Balloons.Alive() && f.Balloons!.activeInHierarchy)
+                .SelectMany(f => f.Balloons!.GetComponentsInChildren<SpriteRenderer>()).ToList();
+            Assert.NotEmpty(balloons);
+            // the top left corner of every built floor's facade on screen
+            foreach (var room in rig.Tower!.CurrentFloors.SelectMany(f => f.GetComponentsInChildren<SpriteRenderer>()).Where(r => r.sceneObject.name == "room"))
+            {
+                var c = rig.Cam.WorldToScreenPoint(new Vector3(room.bounds.min.X, room.bounds.max.Y - MenuContent.FacadeTopDrop, 0));
+                bool inside = c.X > m.x - 6 && c.X < m.x + m.w + 6 && c.Y > m.y - 6 && c.Y < m.y + m.h + 6;
+                Assert.False(inside, $"{where}: the mute button {m} lies on a floor's top left corner at {c}");
+            }
+            foreach (var b in balloons)
+            {
+                var lo = rig.Cam.WorldToScreenPoint(b.bounds.min);
+                var hi = rig.Cam.WorldToScreenPoint(b.bounds.max);
+                var r = (MathF.Min(lo.X, hi.X), MathF.Min(lo.Y, hi.Y), MathF.Abs(hi.X - lo.X), MathF.Abs(hi.Y - lo.Y));
+                Assert.False(Overlap(m, r), $"{where}: the mute button {m} lies on a balloon at {r}");
+                Assert.False(Overlap(OnScreen(rig, back), r), $"{where}: the back button {OnScreen(rig, back)} lies on a balloon at {r}");
+                Assert.False(Overlap(OnScreen(rig, rig.Tower.StatsButton!), r), $"{where}: the statistics button lies on a balloon at {r}");
+            }
+        }
+        Check("the tower at rest");
+        rig.Floor(2).FloorPressed(rig.Floor(2).TapButton!, 0);   // as a tap after scrolling up to it
+        rig.host.RunUntil(() => rig.Selecter != null, 5, "floor 2's prompt");
+        rig.host.RunFor(1f);
+        Check("floor 2's prompt");
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 2340)]
+    public void A_level_tiles_stars_are_whole_on_the_tile_and_big_enough_to_see(int width, int height)
+    {
+        using var rig = new MenuRig(before: h =>
+        {
+            h.Screen.width = width; h.Screen.height = height;
+            MenuRig.Profile(h, 1, "Ada", (0, 3), (1, 1));
+            int[] won = { 3, 2, 1, 3 };
+            for (int i = 0; i < won.Length; i++) Settings.SetInt(PlayerDataKeys.Star("01", i), won[i]);
+            for (int i = 0; i < 5; i++) Settings.SetInt(PlayerDataKeys.FloorItem("01", 1, i), 1);
+        });
+        rig.ReturnToTower();
+        rig.WaitIdle();
+        rig.host.RunUntil(() => rig.Floor(1).TapButton!.Enabled, 15);
+        rig.host.RunFor(0.4f);
+        rig.Tap(rig.Floor(1).TapButton!);
+        rig.host.RunUntil(() => rig.Selecter != null, 3, "prompt");
+        rig.host.RunFor(2f);
+        var sel = rig.Selecter!;
+        // a star as tall as a fingertip's half on the 540 × 960 screen, as much of the screen on a taller one
+        float least = 0.036f * Screen.height;
+        int shown = 0;
+        foreach (var tile in sel.tiles.Take(4))
+        {
+            var box = tile.GetComponent<Collider>()!.bounds;
+            foreach (var star in tile.stars.Where(o => o != null && o.activeInHierarchy))
+            {
+                shown++;
+                var b = star!.GetComponent<SpriteRenderer>()!.bounds;
+                Assert.True(b.min.X >= box.min.X && b.max.X <= box.max.X && b.min.Y >= box.min.Y && b.max.Y <= box.max.Y,
+                    $"{tile.sceneObject.name}'s {star.name} at {b.min}..{b.max} reaches off the tile {box.min}..{box.max}");
+                var lo = rig.Cam.WorldToScreenPoint(b.min);
+                var hi = rig.Cam.WorldToScreenPoint(b.max);
+                Assert.True(MathF.Abs(hi.Y - lo.Y) >= least, $"{star.name} is {MathF.Abs(hi.Y - lo.Y):0} px tall on the {width}×{height} screen");
+            }
+        }
+        Assert.Equal(3 + 2 + 1 + 3, shown);
+    }
+
     [Fact]
     public void The_ground_reaches_the_bottom_of_the_screen_at_the_profile_height_and_the_lowest_tower_height()
     {

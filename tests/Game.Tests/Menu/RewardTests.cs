@@ -84,10 +84,42 @@ public class RewardCardTests
         Assert.False(rig.Card.transform.Find("star-shadows")!.sceneObject.activeSelf);
     }
 
+    [Theory]
+    [InlineData(true, Language.Swe)]
+    [InlineData(false, Language.Eng)]   // a level's card without its name
+    public void A_card_with_no_name_spreads_its_result_and_buttons_over_the_card_with_no_empty_band(bool boss, Language language)
+    {
+        using var rig = Back(1, 0, 3, boss: boss, language: language);
+        rig.host.RunUntil(() => rig.Card!.HomeButton!.Enabled, 8);
+        rig.host.RunFor(2.5f);   // the gold star is in
+        var card = rig.Card!;
+        Assert.Equal("", card.NameText);
+        // In the card's own units: the foot of its picture and of its white part (the card picture's own measures).
+        float scale = card.transform.lossyScale.Y, mid = card.transform.position.Y;
+        float Local(float worldY) => (worldY - mid) / scale;
+        var parts = new (string name, Bounds b)[]
+        {
+            ("result", card.transform.Find("txt-AssignmentsNR")!.sceneObject.GetComponent<TextMesh>()!.bounds),
+            ("share and time", card.transform.Find("txt-CorrectNR")!.sceneObject.GetComponent<TextMesh>()!.bounds),
+            ("home", card.HomeButton!.GetComponent<SpriteRenderer>()!.bounds),
+        };
+        // under the picture, or under the stars on a level's card
+        float from = boss ? 0.47f : Local(card.transform.Find("stars-01/Gold/star_gold")!.sceneObject.GetComponent<SpriteRenderer>()!.bounds.min.Y);
+        var edges = new List<(string what, float top, float bottom)> { (boss ? "picture" : "stars", from, from) };
+        edges.AddRange(parts.Select(p => (p.name, Local(p.b.max.Y), Local(p.b.min.Y))));
+        edges.Add(("card's foot", -3.78f, -3.78f));
+        var gaps = edges.Zip(edges.Skip(1), (a, b) => (what: $"{a.what} to {b.what}", gap: a.bottom - b.top)).ToList();
+        Assert.All(gaps, g => Assert.True(g.gap > 0.15f, $"{g.what}: they touch ({g.gap:0.00})"));
+        float widest = gaps.Max(g => g.gap), narrowest = gaps.Min(g => g.gap);
+        Assert.True(widest - narrowest < 0.5f, "an empty band: " + string.Join(", ", gaps.Select(g => $"{g.what} {g.gap:0.00}")));
+        if (boss) Assert.Equal(card.transform.position.X, card.HomeButton.transform.position.X, 2);
+        else Assert.Equal(card.HomeButton.transform.position.Y, card.ReplayButton!.transform.position.Y, 3);
+    }
+
     [Fact]
     public void A_boss_result_takes_its_icon_from_the_boss_even_when_the_stored_level_is_out_of_range()
     {
-        using var rig = Back(1, 0, 0, boss: true, more: () => Settings.SetInt(LevelChoiceKeys.SelectedLevel, 5));
+        using var rig = Back(1, 0, 0, boss: true, more: () => Settings.SetInt(StoredKeys.SelectedLevel, 5));
         var boss = rig.Floor(1).bossLevel;
         Assert.Same(boss.levelIcon, rig.Card!.transform.Find("tile-01/spr_tile/icon")!.sceneObject.GetComponent<SpriteRenderer>()!.sprite);
         rig.host.RunFor(1.6f);
@@ -123,14 +155,14 @@ public class RewardCardTests
     [Fact]
     public void Replay_goes_straight_back_into_the_same_level()
     {
-        using var rig = Back(1, 2, 1, more: () => { Settings.SetInt(LevelChoiceKeys.StartChallenge, 1); Settings.SetString(LevelChoiceKeys.SelectedLevelName, "Floor_01_level-03 same"); });
+        using var rig = Back(1, 2, 1, more: () => { Settings.SetInt(StoredKeys.StartChallenge, 1); Settings.SetString(StoredKeys.SelectedLevelName, "Floor_01_level-03 same"); });
         rig.host.RunUntil(() => rig.Card!.ReplayButton!.Enabled, 8);
         rig.host.RunFor(0.5f);
         rig.Tap(rig.Card!.ReplayButton!);
         rig.host.RunUntil(() => rig.host.Scenes.activeSceneName == "s_game", 5);
-        Assert.Equal(1, Settings.GetInt(LevelChoiceKeys.StartChallenge));
-        Assert.Equal(2, Settings.GetInt(LevelChoiceKeys.SelectedLevel));
-        Assert.Equal("Floor_01_level-03 same", Settings.GetString(LevelChoiceKeys.SelectedLevelName));
+        Assert.Equal(1, Settings.GetInt(StoredKeys.StartChallenge));
+        Assert.Equal(2, Settings.GetInt(StoredKeys.SelectedLevel));
+        Assert.Equal("Floor_01_level-03 same", Settings.GetString(StoredKeys.SelectedLevelName));
     }
 
     [Fact]

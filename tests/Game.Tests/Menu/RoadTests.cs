@@ -54,9 +54,9 @@ public class RoadTests
     private static void FinishLevel(MenuRig rig, int floor, int level, int rank, bool boss = false)
     {
         rig.host.RunUntil(() => rig.host.Scenes.activeSceneName == "s_game", 10, "game scene");
-        Assert.Equal(boss ? 1 : 0, Settings.GetInt(LevelChoiceKeys.IsBoss));
-        Assert.Equal(floor, Settings.GetInt(LevelChoiceKeys.SelectedFloor));
-        if (!boss) Assert.Equal(level, Settings.GetInt(LevelChoiceKeys.SelectedLevel));
+        Assert.Equal(boss ? 1 : 0, Settings.GetInt(StoredKeys.IsBoss));
+        Assert.Equal(floor, Settings.GetInt(StoredKeys.SelectedFloor));
+        if (!boss) Assert.Equal(level, Settings.GetInt(StoredKeys.SelectedLevel));
         rig.host.Step(5);
         MenuRig.PendingResult(floor, level, rank, correct: boss ? 3 : 2 + rank / 2 + rank % 2, boss: boss);
         rig.host.Scenes.LoadScene("s_loading");

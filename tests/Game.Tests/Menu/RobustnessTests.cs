@@ -36,9 +36,9 @@ public class MenuRobustnessTests
         if (rig.host.Scenes.activeSceneName == "s_game")
         {
             // The choice names a real level of the floor it was taken on.
-            int floor = Settings.GetInt(LevelChoiceKeys.SelectedFloor);
+            int floor = Settings.GetInt(StoredKeys.SelectedFloor);
             Assert.InRange(floor, 1, 8);
-            var name = Settings.GetString(LevelChoiceKeys.SelectedLevelName);
+            var name = Settings.GetString(StoredKeys.SelectedLevelName);
             Assert.True(CountingTower.Play.LevelTemplates.Has(name), name);
         }
     }

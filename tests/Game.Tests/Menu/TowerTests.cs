@@ -33,7 +33,7 @@ public class TowerScreenTests
     {
         using var rig = Rig(Enumerable.Range(0, 8).Select(i => (i, 3)).ToArray());
         rig.host.MakeCurrent();
-        Settings.SetInt(LevelChoiceKeys.SelectedFloor, floor);
+        Settings.SetInt(StoredKeys.SelectedFloor, floor);
         rig.ReturnToTower();
         rig.host.Step(2);
         Assert.Equal(expected, rig.CamY, 3);
@@ -128,8 +128,8 @@ public class TowerScreenTests
         using var rig = Rig();
         rig.host.MakeCurrent();
         MenuRig.PendingResult(1, 0, rank: 3);
-        Settings.SetInt(LevelChoiceKeys.SelectedFloor, floor);
-        Settings.SetInt(LevelChoiceKeys.SelectedLevel, level);
+        Settings.SetInt(StoredKeys.SelectedFloor, floor);
+        Settings.SetInt(StoredKeys.SelectedLevel, level);
         rig.ReturnToTower();
         Assert.Equal(shown, rig.Tower!.ShowingReward);
         Assert.Equal(0, Settings.GetInt("kx31-shouldPlayReward"));
@@ -147,7 +147,7 @@ public class TowerScreenTests
         using var rig = Rig();
         rig.host.MakeCurrent();
         MenuRig.PendingResult(1, 0, rank: 3);
-        Settings.SetString(LevelChoiceKeys.SelectedLevel, "2");
+        Settings.SetString(StoredKeys.SelectedLevel, "2");
         rig.ReturnToTower();
         Assert.False(rig.Tower!.ShowingReward);
         Assert.Equal(-1, Settings.GetInt(PlayerDataKeys.Star("01", 0), -1));

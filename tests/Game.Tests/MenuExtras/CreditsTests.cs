@@ -56,6 +56,32 @@ public class CreditsTests
         Assert.Equal(2, credits.NameIndex);
     }
 
+    [Theory]
+    [InlineData(Language.Swe)]
+    [InlineData(Language.Eng)]
+    public void Every_card_names_someone_and_each_line_fits_inside_the_panel(Language language)
+    {
+        using var rig = new ExtrasRig(language);
+        rig.SelectProfile(1, "Ada");
+        var credits = Start(rig);
+        RunTo(rig.host, 11.5f);
+        var inside = credits.Box!.transform.Find("inside")!.sceneObject.GetComponent<SpriteRenderer>()!;
+        for (int card = 1; card <= scr_creditScene.CardCount; card++)
+        {
+            var c = credits.GetCard(card);
+            Assert.All(c.lines, l => Assert.False(string.IsNullOrWhiteSpace(l), $"card {card} has an empty name line"));
+            RunTo(rig.host, 11.5f + (card - 1) * scr_creditScene.CardTime + 0.45f);
+            Assert.Equal(card, credits.NameIndex);
+            var panel = inside.bounds;   // it sinks with the camera
+            foreach (var t in credits.CurrentText)
+            {
+                var b = t.bounds;
+                Assert.True(b.min.X >= panel.min.X + 0.2f && b.max.X <= panel.max.X - 0.2f && b.min.Y >= panel.min.Y && b.max.Y <= panel.max.Y,
+                    $"card {card}: \"{t.text}\" at {b.min}..{b.max} runs out of the panel {panel.min}..{panel.max}");
+            }
+        }
+    }
+
     [Fact]
     public void Six_cards_fade_in_and_out_on_their_timeline_and_the_panel_stays()
     {

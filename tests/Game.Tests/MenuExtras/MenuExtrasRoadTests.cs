@@ -95,6 +95,30 @@ public class MenuExtrasRoadTests
     }
 
     [Fact]
+    public void Credits_on_key_C_put_the_tower_buttons_away_as_the_players_road_does()
+    {
+        using var rig = new ExtrasRig(developer: true);
+        rig.SelectProfile(1, "Ada", (0, 3), (1, 3));
+        rig.ToTower();
+        var tower = rig.Tower!;
+        var back = tower.BackButton!;
+        var stats = tower.StatsButton!;
+        var mute = Objects.FindObjectOfType<scr_muteButton>()!;
+        rig.host.Key(Key.C);
+        rig.host.RunFor(1f);
+        Assert.NotNull(Objects.FindObjectOfType<scr_creditScene>());
+        foreach (var b in new[] { back, stats })
+        {
+            Assert.False(b.Enabled, b.sceneObject.name + " still takes taps");
+            Assert.True(b.transform.localScale.X < 0.01f, b.sceneObject.name + " is still on the screen");
+        }
+        Assert.False(mute.GetComponent<SpriteRenderer>()!.Enabled, "the mute button is still drawn");
+        Assert.False(mute.GetComponent<scr_button>()!.Enabled, "the mute button still takes taps");
+        Assert.False(tower.CanDrag);
+        Assert.All(tower.CurrentFloors, f => Assert.False(f.TapButton!.Enabled));
+    }
+
+    [Fact]
     public void Key_C_does_nothing_outside_developer_mode()
     {
         using var rig = new ExtrasRig(developer: false);

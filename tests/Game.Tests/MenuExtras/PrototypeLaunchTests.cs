@@ -24,14 +24,14 @@ public class PrototypeLaunchTests
     public void The_stored_name_button_writes_the_level_choice_the_game_and_the_tower_read(string template, int floor, int level, bool boss)
     {
         using var rig = new ExtrasRig();
-        Settings.SetInt(LevelChoiceKeys.SelectedLevel, 7);
-        Settings.SetInt(LevelChoiceKeys.StartChallenge, 1);
+        Settings.SetInt(StoredKeys.SelectedLevel, 7);
+        Settings.SetInt(StoredKeys.StartChallenge, 1);
         scr_tempLevelButton.WriteLevelChoice(template);
-        Assert.Equal(template, Settings.GetString(LevelChoiceKeys.SelectedLevelName, ""));
-        Assert.Equal(floor, Settings.GetInt(LevelChoiceKeys.SelectedFloor, 0));
-        Assert.Equal(level, Settings.GetInt(LevelChoiceKeys.SelectedLevel, -1));
-        Assert.Equal(boss ? 1 : 0, Settings.GetInt(LevelChoiceKeys.IsBoss, -1));
-        Assert.Equal(0, Settings.GetInt(LevelChoiceKeys.StartChallenge, -1));
+        Assert.Equal(template, Settings.GetString(StoredKeys.SelectedLevelName, ""));
+        Assert.Equal(floor, Settings.GetInt(StoredKeys.SelectedFloor, 0));
+        Assert.Equal(level, Settings.GetInt(StoredKeys.SelectedLevel, -1));
+        Assert.Equal(boss ? 1 : 0, Settings.GetInt(StoredKeys.IsBoss, -1));
+        Assert.Equal(0, Settings.GetInt(StoredKeys.StartChallenge, -1));
         Assert.Equal(level, MenuSettings.SelectedLevel(8));
     }
 
@@ -39,14 +39,14 @@ public class PrototypeLaunchTests
     public void A_level_not_on_the_tower_is_stored_without_a_floor()
     {
         using var rig = new ExtrasRig();
-        Settings.SetInt(LevelChoiceKeys.SelectedFloor, 5);
-        Settings.SetInt(LevelChoiceKeys.SelectedLevel, 2);
-        Settings.SetInt(LevelChoiceKeys.IsBoss, 1);
+        Settings.SetInt(StoredKeys.SelectedFloor, 5);
+        Settings.SetInt(StoredKeys.SelectedLevel, 2);
+        Settings.SetInt(StoredKeys.IsBoss, 1);
         scr_tempLevelButton.WriteLevelChoice("somewhere else");
-        Assert.Equal("somewhere else", Settings.GetString(LevelChoiceKeys.SelectedLevelName, ""));
-        Assert.False(Settings.HasKey(LevelChoiceKeys.SelectedFloor));
-        Assert.False(Settings.HasKey(LevelChoiceKeys.SelectedLevel));
-        Assert.Equal(0, Settings.GetInt(LevelChoiceKeys.IsBoss, -1));
+        Assert.Equal("somewhere else", Settings.GetString(StoredKeys.SelectedLevelName, ""));
+        Assert.False(Settings.HasKey(StoredKeys.SelectedFloor));
+        Assert.False(Settings.HasKey(StoredKeys.SelectedLevel));
+        Assert.Equal(0, Settings.GetInt(StoredKeys.IsBoss, -1));
         Assert.True(rig.Logged("is not on the tower"));
     }
 
@@ -60,8 +60,8 @@ public class PrototypeLaunchTests
         rig.host.RunFor(1f);
         Assert.NotNull(Objects.FindObjectOfType<scr_gameHandler>());
         Assert.DoesNotContain(rig.Errors, e => e.StartsWith("Couldn't find level", StringComparison.Ordinal));
-        Assert.Equal(1, Settings.GetInt(LevelChoiceKeys.SelectedFloor, 0));
-        Assert.Equal(0, Settings.GetInt(LevelChoiceKeys.SelectedLevel, -1));
+        Assert.Equal(1, Settings.GetInt(StoredKeys.SelectedFloor, 0));
+        Assert.Equal(0, Settings.GetInt(StoredKeys.SelectedLevel, -1));
     }
 
     [Fact]

@@ -185,6 +185,60 @@ public class StatisticsScreenTests
         Assert.True(s.Screen.SortedAfterFloor);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 2340)]
+    public void A_group_taller_than_the_screen_starts_at_its_header_and_first_row_after_sorting(int width, int height)
+    {
+        // Type order: the Count group is at the bottom and longer than the screen; its first row holds the results.
+        using var s = new StatsRig(new[] { new[] { N, N, N, N }, new[] { N, N, N, C }, new[] { N, N, I } }, width: width, height: height,
+            before: () => Settings.SetInt(PlayerDataKeys.StatsAssignments("01", "swe", 0, 0), 5));
+        s.Settle();
+        s.rig.Tap(s.Screen.SortButton!);
+        s.host.RunFor(2f);
+        Assert.False(s.Screen.SortedAfterFloor);
+        var cam = Camera.main!;
+        float top = cam.transform.position.Y + cam.orthographicSize, bottom = cam.transform.position.Y - cam.orthographicSize;
+        var label = s.HeaderLabels.Single(t => t.text == "Räkna").bounds;
+        var first = s.NameText(1, 0);
+        var firstIcon = s.Screen.UI.Where(o => o.name == "StatsIcon").OrderBy(o => MathF.Abs(o.transform.position.Y - (first.transform.position.Y + 1.3f))).First();
+        Assert.True(label.max.Y <= top && label.min.Y >= bottom, $"the group's header at {label.min.Y:0.00}..{label.max.Y:0.00} is off the screen {bottom:0.00}..{top:0.00}");
+        Assert.True(firstIcon.GetComponent<SpriteRenderer>()!.bounds.max.Y <= top, "the group's first row is scrolled off the top");
+        Assert.InRange(s.Screen.UiParent!.transform.position.Y, scr_screenStats.ScrollMin, scr_screenStats.ScrollMax);
+        // Sorting back: the floor order opens at its bottom again.
+        s.rig.Tap(s.Screen.SortButton!);
+        s.host.RunFor(2f);
+        Assert.True(s.Screen.SortedAfterFloor);
+    }
+
+    [Theory]
+    [InlineData(540, 960, Language.Swe)]
+    [InlineData(540, 960, Language.Eng)]
+    [InlineData(1080, 2340, Language.Eng)]
+    public void The_table_stands_on_a_panel_under_all_its_texts(int width, int height, Language language)
+    {
+        using var s = new StatsRig(new[] { new[] { N, C, I }, new[] { P, N } }, language, width, height);
+        s.Settle();
+        var panel = s.Screen.UI.Single(o => o.name == "StatsPanel");
+        var pieces = panel.GetComponentsInChildren<SpriteRenderer>().Select(r => r.bounds).ToList();
+        float left = pieces.Min(b => b.min.X), right = pieces.Max(b => b.max.X), low = pieces.Min(b => b.min.Y), high = pieces.Max(b => b.max.Y);
+        foreach (var t in s.Texts)
+        {
+            var b = t.bounds;
+            Assert.True(b.min.X >= left && b.max.X <= right && b.min.Y >= low && b.max.Y <= high, $"\"{t.text}\" is not on the panel");
+        }
+        // the back and sort buttons stand beside it
+        foreach (var b in new[] { s.Screen.BackButton!, s.Screen.SortButton! })
+            Assert.True(b.GetComponent<Collider>()!.bounds.min.X >= right - 0.05f, $"{b.sceneObject.name} lies on the table");
+        // the header texts on a line each: the label over the captions
+        foreach (var label in s.HeaderLabels)
+        {
+            var under = s.Texts.Where(t => t.text is "Upp." or "Rätt" or "Tid" or "Assignemnts" or "Correct" or "Time")
+                .OrderBy(t => MathF.Abs(t.transform.position.Y - label.transform.position.Y)).First();
+            Assert.True(label.bounds.min.Y >= under.bounds.max.Y, $"the group label \"{label.text}\" runs into the captions");
+        }
+    }
+
     [Fact]
     public void With_no_level_the_list_is_empty_but_the_buttons_and_slide_still_come()
     {

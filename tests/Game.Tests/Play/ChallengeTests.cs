@@ -59,8 +59,8 @@ public class ChallengeTests
         Assert.Equal(new[] { red, red, green, red, green }, ribbons.Select(r => r.color));
         Assert.Equal(2, h.CurrentStarIndex);
         Assert.Equal(2, ribbons.Sum(r => r.transform.childCount));
-        Assert.Equal(2, f.Host.Settings.GetInt(scr_gameHandler.KeyDone));
-        Assert.Equal(2, f.Host.Settings.GetInt(scr_gameHandler.KeyRank));
+        Assert.Equal(2, f.Host.Settings.GetInt(StoredKeys.Done));
+        Assert.Equal(2, f.Host.Settings.GetInt(StoredKeys.Rank));
     }
 
     [Fact]
@@ -74,7 +74,7 @@ public class ChallengeTests
         f.Host.RunFor(1f);
         Assert.Null(f.Current());
         Assert.Equal(5, h.TotalTestAssignmentsDone);
-        Assert.Equal(5, f.Host.Settings.GetInt(scr_gameHandler.KeyDone));
+        Assert.Equal(5, f.Host.Settings.GetInt(StoredKeys.Done));
         Assert.Equal(3, h.CurrentStarIndex);
     }
 
@@ -101,7 +101,7 @@ public class ChallengeTests
         f.RunUntil(() => !e.Alive(), 5f);
         f.Host.RunFor(1f);
         Assert.Equal(0, h.TotalTestAssignmentsDone);
-        Assert.Equal(0, f.Host.Settings.GetInt(scr_gameHandler.KeyDone, -1));
+        Assert.Equal(0, f.Host.Settings.GetInt(StoredKeys.Done, -1));
         Assert.False(h.IsCountingDown);
         Assert.Equal(0, h.CorrectStreak);
         Assert.Null(f.Current());
@@ -122,6 +122,6 @@ public class ChallengeTests
         Assert.True(h.HasCompletedChallenge);
         Assert.Equal(1, h.TotalTestAssignmentsDone);
         Assert.Equal(1, e.transitionOffCalls);
-        Assert.Equal(1, f.Host.Settings.GetInt(scr_gameHandler.KeyCompleted));
+        Assert.Equal(1, f.Host.Settings.GetInt(StoredKeys.Completed));
     }
 }

@@ -188,7 +188,7 @@ public class ExerciseBaseTests
         r.Ex.FakeAnAnswer();
         Assert.Equal(0, r.Ex.confirms);
         r.Ex.DrawQuestionText();                          // a second call draws nothing more
-        Assert.Single(r.Host.World.LiveObjects.Where(o => o.name == "QuestionText"));
+        Assert.Single(r.Host.World.LiveObjects, o => o.name == "QuestionText");
         r.Run(0.1f);
         Assert.True(r.Ex.HaveFinishedQuestion());         // no clip length: the question ends at the next frame
     }

@@ -35,6 +35,9 @@ public class GameSceneAspectTests
         return b;
     }
 
+    /// <summary>The bounds without the clear rim that every picture of the game has around its drawing.</summary>
+    private static Bounds Shrunk(Bounds b, float by) => Bounds.FromMinMax(b.min + new Vector3(by, by, 0f), b.max - new Vector3(by, by, 0f));
+
     private static bool Overlap(Bounds a, Bounds b) =>
         a.min.X < b.max.X && b.min.X < a.max.X && a.min.Y < b.max.Y && b.min.Y < a.max.Y;
 
@@ -69,5 +72,47 @@ public class GameSceneAspectTests
         // Finger sized: at least 7 mm on a phone of about 160 pixels per inch in this shape.
         float px = mute.size.X / cam.viewWidth * width * 540f / width;
         Assert.True(px >= 60f, $"the music button is only {px:0} px wide at 540 px across");
+    }
+
+    /// <summary>What a child taps or counts in an exercise: its pieces, their pictures, and everything that takes a tap.</summary>
+    private static IEnumerable<(string name, Bounds b)> Pieces(CountingTower.Play.scr_baseAssignment e, params SceneObject[] except)
+    {
+        var skip = new HashSet<SceneObject>(except);
+        foreach (var c in Objects.FindObjectsOfType<Collider>())
+            if (c.Enabled && c.sceneObject.activeInHierarchy && !skip.Contains(c.sceneObject) && c.bounds.size.X > 0.01f)
+                yield return (c.sceneObject.name, c.bounds);
+        foreach (var root in e.AssignmentObjects)
+            if (root.Alive())
+                foreach (var r in root.GetComponentsInChildren<SpriteRenderer>())
+                    if (r.Enabled && r.sprite != null && r.bounds.size.X > 0.01f) yield return (r.sceneObject.name, r.bounds);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 2340)]
+    public void The_music_button_covers_no_piece_of_the_first_question_of_any_level(int width, int height)
+    {
+        var covered = new List<string>();
+        foreach (var f in CountingTower.Content.MenuFloors.All)
+            foreach (var l in f.levels)
+                for (int seed = 1; seed <= 3; seed++)
+                {
+                    using var host = new HeadlessHost(width: width, height: height, seed: seed);
+                    GameContent.Install(host);
+                    host.Settings.SetString("kx31-SelectedLevelName", l.template);
+                    host.Settings.SetInt("kx31-SelectedFloor", f.number);
+                    host.Scenes.LoadNow("s_game");
+                    host.Step(2);
+                    var h = Objects.FindObjectOfType<CountingTower.Play.scr_gameHandler>()!;
+                    host.RunUntil(() => h.CurrentAssignment.Alive() && !h.CurrentAssignment!.IsTransitioning(), 20f, "the first question");
+                    host.RunFor(1.5f);
+                    var e = h.CurrentAssignment!;
+                    var muteObj = Objects.FindObjectOfType<scr_muteButton>()!.sceneObject;
+                    var mute = Drawn(muteObj);
+                    var back = Objects.FindObjectOfType<scr_buttonBack_temp>()!.sceneObject;
+                    foreach (var (name, b) in Pieces(e, muteObj, back, e.QuestionTextMesh?.sceneObject ?? muteObj))
+                        if (Overlap(Shrunk(mute, 0.03f), Shrunk(b, 0.03f))) covered.Add($"{l.template} (seed {seed}): {name} {b}");
+                }
+        Assert.True(covered.Count == 0, string.Join("\n", covered.Distinct()));
     }
 }

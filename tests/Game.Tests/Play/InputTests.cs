@@ -5,15 +5,17 @@ using CountingTower.Play;
 
 namespace CountingTower.Game.Tests.Play;
 
-/// <summary>Picture exercises as the picture input finds them by their class names.</summary>
-public class scr_assignmentPictures_new : scr_baseAssignment
+/// <summary>Picture exercises as the picture input finds them when no exercise owns a picture.</summary>
+public class scr_assignmentPictures_new : scr_baseAssignment, IPictureChoice
 {
+    public int TapOrder => 0;
     public readonly List<scr_pictureInput> heard = new();
     public void NewAnswerSelection(scr_pictureInput selection) => heard.Add(selection);
 }
 
-public class scr_assignmentCompare : scr_baseAssignment
+public class scr_assignmentCompare : scr_baseAssignment, IPictureChoice
 {
+    public int TapOrder => 1;
     public readonly List<scr_pictureInput> heard = new();
     public void NewAnswerSelection(scr_pictureInput selection) => heard.Add(selection);
 }

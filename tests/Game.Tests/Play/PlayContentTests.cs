@@ -7,9 +7,9 @@ namespace CountingTower.Game.Tests.Play;
 public class PlayContentTests
 {
     [Theory]
-    [InlineData(PlayCountLevels.Apples, 1)]
-    [InlineData(PlayCountLevels.SeaAnimals, 3)]
-    [InlineData(PlayCountLevels.CountTen, 4)]
+    [InlineData("Floor_01_level-01 apples", 1)]
+    [InlineData("Floor_03_level-03 sea animals", 3)]
+    [InlineData("Floor_04_level-02 count ten", 4)]
     [InlineData("Floor_01_boss", 1)]
     public void Every_level_of_play_starts_and_names_only_known_assets(string level, int floor)
     {

@@ -28,7 +28,7 @@ public class PlayEndToEndTests
         var h = f.Handler!;
         f.RunUntil(() => h.IsCountingDown, 5f, "the countdown");
         f.RunUntil(() => h.InTestMode && f.Exercise != null, 10f, "the first challenge exercise");
-        Assert.False(s.HasKey(scr_gameHandler.KeyPending));
+        Assert.False(s.HasKey(StoredKeys.Pending));
 
         if (run == Run.TimeOut)
         {
@@ -48,19 +48,19 @@ public class PlayEndToEndTests
 
         int finished = run switch { Run.TimeOut => 0, _ => 5 };
         int correct = run switch { Run.AllRight => 5, Run.FourRightOneWrong => 4, _ => 0 };
-        Assert.Equal(1, s.GetInt(scr_gameHandler.KeyPending));
-        Assert.Equal(rank, s.GetInt(scr_gameHandler.KeyRank));
-        Assert.Equal(5, s.GetInt(scr_gameHandler.KeyTotalLevels));
-        Assert.Equal(finished, s.GetInt(scr_gameHandler.KeyDone));
-        Assert.Equal(correct, s.GetInt(scr_gameHandler.KeyCompleted));
-        Assert.Equal(correct * 20f, s.GetFloat(scr_gameHandler.KeyPercent), 3);
-        float timer = s.GetFloat(scr_gameHandler.KeyTimer);
+        Assert.Equal(1, s.GetInt(StoredKeys.Pending));
+        Assert.Equal(rank, s.GetInt(StoredKeys.Rank));
+        Assert.Equal(5, s.GetInt(StoredKeys.TotalLevels));
+        Assert.Equal(finished, s.GetInt(StoredKeys.Done));
+        Assert.Equal(correct, s.GetInt(StoredKeys.Completed));
+        Assert.Equal(correct * 20f, s.GetFloat(StoredKeys.Percent), 3);
+        float timer = s.GetFloat(StoredKeys.Timer);
         if (finished > 0)
         {
             Assert.InRange(timer, 0.01f, 50f);
-            Assert.Equal(timer / finished, s.GetFloat(scr_gameHandler.KeyTimePer), 3);
+            Assert.Equal(timer / finished, s.GetFloat(StoredKeys.TimePer), 3);
         }
-        else Assert.Equal(50f, s.GetFloat(scr_gameHandler.KeyTimePer), 3);
+        else Assert.Equal(50f, s.GetFloat(StoredKeys.TimePer), 3);
 
         f.RunUntil(() => f.Host.Scenes.History.Contains("s_menu"), 20f, "the menu");
         var history = f.Host.Scenes.History;

@@ -11,7 +11,7 @@ internal sealed class PlayFixture : IDisposable
 {
     public readonly HeadlessHost Host;
 
-    public PlayFixture(string? level = PlayCountLevels.Apples, int floor = 1, int startChallenge = 0, int seed = 12345, Action<HeadlessHost>? before = null)
+    public PlayFixture(string? level = "Floor_01_level-01 apples", int floor = 1, int startChallenge = 0, int seed = 12345, Action<HeadlessHost>? before = null)
     {
         Host = new HeadlessHost(seed: seed);
         GameContent.Install(Host);
@@ -27,9 +27,9 @@ internal sealed class PlayFixture : IDisposable
         // The prompt's box must hold its buttons even where the pictures are not installed.
         if (!Assets.HasSprite("prompt_box")) Assets.RegisterSprite(Host, new Sprite("prompt_box", "", 480, 380, 100f));
         GameContent.DeveloperModeOverride = false;
-        if (level != null) Host.Settings.SetString("kx31-SelectedLevelName", level);
-        Host.Settings.SetInt("kx31-SelectedFloor", floor);
-        Host.Settings.SetInt("kx31-startChallange", startChallenge);
+        if (level != null) Host.Settings.SetString(StoredKeys.SelectedLevelName, level);
+        Host.Settings.SetInt(StoredKeys.SelectedFloor, floor);
+        Host.Settings.SetInt(StoredKeys.StartChallenge, startChallenge);
         before?.Invoke(Host);
         Host.Scenes.LoadNow("s_game");
         Host.Step(2);

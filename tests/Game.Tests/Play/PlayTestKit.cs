@@ -66,9 +66,10 @@ public class SlowExercise : FakeExercise
 }
 
 /// <summary>A larger-or-smaller-number exercise as the crocodile rule sees it.</summary>
-public class scr_assignmentLargerSmallerNr : FakeExercise
+public class scr_assignmentLargerSmallerNr : FakeExercise, ILargerSmallerNumber
 {
     public bool findSmallest;
+    public bool FindSmallest => findSmallest;
 }
 
 /// <summary>Another exercise with a findSmallest field, which the crocodile rule must leave alone.</summary>

@@ -139,7 +139,7 @@ public class ResultTests
         Assert.InRange(fuseDie, 0.45, 0.6);
         Assert.Equal(byWrongAnswers, h.lostCauseOfWrongs);
         Assert.Equal(byWrongAnswers ? "prompt_boss_lose_wrong" : "prompt_boss_lose_time", h.currentBossLosePrompt!.sceneObject.name);
-        Assert.False(f.Host.Settings.HasKey(scr_gameHandler.KeyPending));
+        Assert.False(f.Host.Settings.HasKey(StoredKeys.Pending));
         Assert.True(h.InTestMode);
     }
 
@@ -156,7 +156,7 @@ public class ResultTests
         if (how == "no") f.Host.TapWorld(Child(p, "btn_no"));
         else f.Host.Tap(new Vector2(20, 20));
         f.RunUntil(() => f.Host.Scenes.History.Contains("s_loading"), 5f, "the loading scene");
-        Assert.False(f.Host.Settings.HasKey(scr_gameHandler.KeyPending));
+        Assert.False(f.Host.Settings.HasKey(StoredKeys.Pending));
     }
 
     [Fact]
@@ -179,8 +179,8 @@ public class ResultTests
         // And the retry can be won.
         f.AnswerNext(true);
         f.RunUntil(() => h.HasCompletedChallenge, 60f, "the end");
-        Assert.Equal(1, f.Host.Settings.GetInt(scr_gameHandler.KeyPending));
-        Assert.False(f.Host.Settings.HasKey(scr_gameHandler.KeyRank));
+        Assert.Equal(1, f.Host.Settings.GetInt(StoredKeys.Pending));
+        Assert.False(f.Host.Settings.HasKey(StoredKeys.Rank));
         f.RunUntil(() => f.Host.Scenes.History.Contains("s_loading"), 5f, "the loading scene");
     }
 

@@ -97,7 +97,7 @@ public class scr_assigmentCount : scr_baseAssignment
             Tween.ScaleTo(questionTextMesh!.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.25f, ease = EaseType.easeInSine });
         foreach (var copy in assignmentObjects) if (copy.Alive()) copy.GetComponent<scr_countChairs>()?.DisableButtons();
         ExerciseSteps.ShrinkPiecesAway(assignmentObjects);
-        Delay.AddDelay(sceneObject, "TransitionOffDone", 1.5f);
+        Delay.AddDelay(sceneObject, nameof(TransitionOffDone), 1.5f);
     }
 
     protected override void TransitionOffDone()
@@ -112,7 +112,7 @@ public class scr_assigmentCount : scr_baseAssignment
         int selection = currentInput?.GetSelection() ?? -1;
         if (CheckAnswer(selection))
         {
-            Log.Info("Correct!");
+            Log.Debug("Correct!");
             if (sndFxCorrect != null) SoundHelper.PlaySound(sndFxCorrect);
         }
         base.ConfirmButtonPressed(source, timeHeld);

@@ -31,7 +31,7 @@ public static class CountNailsRules
     }
 
     /// <summary>The voice that says the new count n: below N from the first list, from N on from the second. Null when missing.</summary>
-    public static T? CountVoice<T>(int n, int answer, T[]? numberClips, T[]? numberClipsFree) where T : class
+    public static T? CountVoice<T>(int n, int answer, T[]? numberClips, T[]? numberClipsFree) where T : class?
     {
         var list = n < answer ? numberClips : numberClipsFree;
         if (list == null || n < 1 || n > list.Length) return null;

@@ -21,16 +21,16 @@ public class scr_assigmentCountNails : scr_baseAssignment
     /// <summary>Largest N (included).</summary>
     public int maxNumber = 2;
     public Vector3 objectScale = Vector3.One;
-    public Template countingText;
+    public Template? countingText;
     public Vector3 countingTextPos = new(0f, 0f, -1f);
     public int countingTextSize = 140;
     public bool Starfish;
     /// <summary>The question texts for one thing ("#" is the number); the plural texts are used when these are empty.</summary>
     public string questionTextSweOne = "";
     public string questionTextEngOne = "";
-    public Template starStain;
-    public SceneObject bottom;
-    public Sprite sadStarFace, happyStarFace, starFalling, nailDown, nailUp;
+    public Template? starStain;
+    public SceneObject? bottom;
+    public Sprite? sadStarFace, happyStarFace, starFalling, nailDown, nailUp;
     public AudioClip? sndHammerHit, sndStarFishPoke;
     /// <summary>Said after the number in the question; without it the question in that language has no number.</summary>
     public AudioClip? followUpQuestionSwe, followUpQuestionEng;
@@ -52,8 +52,6 @@ public class scr_assigmentCountNails : scr_baseAssignment
     private bool swedish = true;
 
     /// <summary>The confirm button on show, if any.</summary>
-    public scr_button? CurrentConfirmButton => currentConfirmButton;
-    public scr_baseInput? CurrentInput => currentInput;
     public TextMesh? QuestionText => questionTextMesh;
     public bool IsAnsweredCorrect => answeredCorrect;
 
@@ -98,7 +96,7 @@ public class scr_assigmentCountNails : scr_baseAssignment
         for (int i = 0; i < nailpositions.Length; i++)
         {
             var tilt = MathX.Euler(0, 0, GameRandom.Range(-10f, 10f));
-            var nail = Objects.Instantiate(assignmentObject, nailpositions[i].transform.position, tilt);
+            var nail = Pieces.Make(assignmentObject, nailpositions[i].transform.position, tilt, "nail");
             nail.transform.SetParent(transform, true);
             int board = CountNailsRules.BoardOf(i, nailsPerBoard);
             if (board < boards.Length && boards[board].Alive()) boards[board].SetActive(true);
@@ -246,7 +244,7 @@ public class scr_assigmentCountNails : scr_baseAssignment
         {
             position = new Vector3(p.X, floor + GameRandom.Range(-0.15f, 0.15f), p.Z),
             time = GameRandom.Range(0.5f, 0.75f), ease = EaseType.easeInBack,
-            onComplete = "SwapFace", onCompleteTarget = sceneObject, onCompleteParams = star,
+            onComplete = nameof(SwapFace), onCompleteTarget = sceneObject, onCompleteParams = star,
         });
         source.Enabled = false;
         var col = star.GetComponent<Collider>();
@@ -260,7 +258,7 @@ public class scr_assigmentCountNails : scr_baseAssignment
 
     public void SwapFace(SceneObject source)
     {
-        Log.Info("Swap the face");
+        Log.Debug("Swap the face");
         if (!source.Alive()) return;
         var sr = source.GetComponent<SpriteRenderer>();
         if (sr != null && sadStarFace != null) sr.sprite = sadStarFace;
@@ -270,7 +268,7 @@ public class scr_assigmentCountNails : scr_baseAssignment
 
     public void MakeStarFishesHappy()
     {
-        Log.Info("nr of buttons: " + buttons.Count);
+        Log.Debug("nr of buttons: " + buttons.Count);
         foreach (var b in buttons)
         {
             var sr = b.Alive() ? b.GetComponent<SpriteRenderer>() : null;
@@ -299,12 +297,12 @@ public class scr_assigmentCountNails : scr_baseAssignment
         if (clip != null)
         {
             SoundHelper.PlaySound(clip, 1f, 1f, 0.5f);
-            Delay.AddDelay(sceneObject, "FinishedResetVoice", clip.length + 0.5f);
+            Delay.AddDelay(sceneObject, nameof(FinishedResetVoice), clip.length + 0.5f);
         }
         else
         {
             Log.Warning("Missing reset voice for " + CountLanguage.Name(swedish));
-            Delay.AddDelay(sceneObject, "FinishedResetVoice", 0.5f);
+            Delay.AddDelay(sceneObject, nameof(FinishedResetVoice), 0.5f);
         }
     }
 
@@ -378,7 +376,7 @@ public class scr_assigmentCountNails : scr_baseAssignment
                 Tween.ShakePosition(counter, new TweenArgs
                 {
                     amount = new Vector3(0.1f, 0f, 0f), time = 0.5f, delay = 0.4f,
-                    onComplete = "SetNailCounterTo", onCompleteTarget = sceneObject,
+                    onComplete = nameof(SetNailCounterTo), onCompleteTarget = sceneObject,
                     onCompleteParams = currentAnswer.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 });
                 Tween.ScaleTo(counter, new TweenArgs { scale = Vector3.One, time = 0.3f, delay = 1.2f, ease = EaseType.easeOutSine });
@@ -392,14 +390,14 @@ public class scr_assigmentCountNails : scr_baseAssignment
         if (!Starfish)
         {
             Tween.MoveTo(sceneObject, new TweenArgs { x = right, time = 1f, delay = a, ease = EaseType.easeOutSine });
-            Delay.AddDelay(sceneObject, "TransitionOffDone", a + 1.2f);
+            Delay.AddDelay(sceneObject, nameof(TransitionOffDone), a + 1.2f);
         }
         else
         {
             transform.Find("Aquarium_dirt")?.sceneObject.SetActive(false);
-            Delay.AddDelay(sceneObject, "MakeStarFishesHappy", a + 0.5f);
+            Delay.AddDelay(sceneObject, nameof(MakeStarFishesHappy), a + 0.5f);
             Tween.MoveTo(sceneObject, new TweenArgs { x = right, time = 1f, delay = a + 0.7f, ease = EaseType.easeOutSine });
-            Delay.AddDelay(sceneObject, "TransitionOffDone", a + 1.9f);
+            Delay.AddDelay(sceneObject, nameof(TransitionOffDone), a + 1.9f);
         }
 
         if (countingBg.Alive()) ShrinkAway(countingBg!, a);

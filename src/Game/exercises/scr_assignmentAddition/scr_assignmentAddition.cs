@@ -29,8 +29,6 @@ public class scr_assignmentAddition : scr_baseAssignment
     private bool leaving;
 
     /// <summary>The confirm button on show, if any.</summary>
-    public scr_button? CurrentConfirmButton => currentConfirmButton;
-    public scr_baseInput? CurrentInput => currentInput;
     public TextMesh? QuestionText => questionTextMesh;
     public bool IsAnsweredCorrect => answeredCorrect;
     private bool swedish = true;
@@ -142,7 +140,7 @@ public class scr_assignmentAddition : scr_baseAssignment
         PopIn(nrTwoObjects);
         if (currentConfirmButton.Alive()) ScaleFrom(currentConfirmButton.sceneObject);
         if (questionTextMesh.Alive()) ScaleFrom(questionTextMesh.sceneObject);
-        Delay.AddDelay(sceneObject, "TransitionOnDone", 0.15f * Math.Max(firstNr, secondNr) + 0.3f);
+        Delay.AddDelay(sceneObject, nameof(TransitionOnDone), 0.15f * Math.Max(firstNr, secondNr) + 0.3f);
     }
 
     private static void PopIn(SceneObject[] group)
@@ -232,7 +230,7 @@ public class scr_assignmentAddition : scr_baseAssignment
             Tween.ScaleTo(o, new TweenArgs { scale = Vector3.One, time = 0.4f, delay = 1.05f, ease = EaseType.easeOutBack });
             Tween.ScaleTo(o, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.4f, delay = 2.05f, ease = EaseType.easeInBack });
         }
-        Delay.AddDelay(sceneObject, "TransitionOffDone", 2.7f);
+        Delay.AddDelay(sceneObject, nameof(TransitionOffDone), 2.7f);
     }
 
     /// <summary>Object k shrinks after 1.95 + 0.2·k s and is removed once it has shrunk.</summary>

@@ -12,8 +12,10 @@ public enum TileDirection { Vertical = 0, Horizontal = 1 }
 /// Compare lengths: strips of tiles; the child taps the longest (or the shortest) and confirms. Each strip is one tap
 /// target: its first tile carries a picture input, a tap button and a collider laid along the strip.
 /// </summary>
-public class scr_assignmentCompare : GuardedLeaveExercise
+public class scr_assignmentCompare : GuardedLeaveExercise, IPictureChoice
 {
+    int IPictureChoice.TapOrder => 1;
+
     public static readonly Color Grey = new(0.6f, 0.6f, 0.6f, 1f);
 
     // ---- scene data ----
@@ -93,6 +95,7 @@ public class scr_assignmentCompare : GuardedLeaveExercise
         else first.sprite = Start;
 
         var input = first.sceneObject.AddComponent<scr_pictureInput>();
+        input.exercise = this;
         input.SetID(i);
         first.sceneObject.AddComponent<scr_button>();
         var box = first.sceneObject.AddComponent<BoxCollider>();
@@ -113,7 +116,7 @@ public class scr_assignmentCompare : GuardedLeaveExercise
     public override void TransitionOn()
     {
         for (int i = 0; i < objects.Length; i++) InputOf(i)?.ShowInput();
-        Delay.AddDelay(sceneObject, "TransitionOnDone", 1f);
+        Delay.AddDelay(sceneObject, nameof(TransitionOnDone), 1f);
         base.TransitionOn();
     }
 
@@ -138,10 +141,10 @@ public class scr_assignmentCompare : GuardedLeaveExercise
             Tween.ScaleTo(right.sceneObject, new TweenArgs
             {
                 scale = new Vector3(1.1f, 1.1f, 1f), time = 0.3f, ease = EaseType.easeOutBack,
-                onComplete = "CorrectScaledUp", onCompleteTarget = sceneObject,
+                onComplete = nameof(CorrectScaledUp), onCompleteTarget = sceneObject,
             });
         }
-        else Delay.AddDelay(sceneObject, "TransitionOffDone", 2.1f);
+        else Delay.AddDelay(sceneObject, nameof(TransitionOffDone), 2.1f);
         if (questionTextMesh.Alive()) Objects.Destroy(questionTextMesh!.sceneObject);
         HideConfirmButton();
     }
@@ -153,7 +156,7 @@ public class scr_assignmentCompare : GuardedLeaveExercise
         Tween.ScaleTo(right!.sceneObject, new TweenArgs
         {
             scale = new Vector3(0f, 0f, 1f), time = 0.3f, delay = 1.5f, ease = EaseType.easeInBack,
-            onComplete = "TransitionOffDone", onCompleteTarget = sceneObject,
+            onComplete = nameof(TransitionOffDone), onCompleteTarget = sceneObject,
         });
     }
 

@@ -116,7 +116,7 @@ public class scr_assignmentCompareGroupSize : GroupSizeExercise
             float delay = i == correctIndex ? a + 1.5f : a + i * 0.15f;
             Tween.ScaleTo(g!, new TweenArgs { scale = Vector3.Zero, time = 0.5f, delay = delay, ease = EaseType.easeInBack });
         }
-        Delay.AddDelay(sceneObject, "TransitionOffDone", a + 2.1f);
+        Delay.AddDelay(sceneObject, nameof(TransitionOffDone), a + 2.1f);
         HideQuestion();
     }
 
@@ -129,7 +129,7 @@ public class scr_assignmentCompareGroupSize : GroupSizeExercise
             ? allGroups[currentSelectedIndex]!.transform.childCount : 0;
         int right = allGroups[correctIndex].Alive() ? allGroups[correctIndex]!.transform.childCount : 0;
         answeredTooHigh = picked > right;
-        Log.Info(answeredTooHigh ? "answered high" : "answered low");
+        Log.Debug(answeredTooHigh ? "answered high" : "answered low");
     }
 
     protected override void PlayResetVoice()
@@ -140,12 +140,12 @@ public class scr_assignmentCompareGroupSize : GroupSizeExercise
         if (clip != null)
         {
             SoundHelper.PlaySound(clip, 1f, 1f, 0.5f);
-            Delay.AddDelay(sceneObject, "FinishedResetVoice", clip.length + 0.5f);
+            Delay.AddDelay(sceneObject, nameof(FinishedResetVoice), clip.length + 0.5f);
         }
         else
         {
             Log.Warning("Missing reset voice for " + (sv ? "Swe" : "Eng"));
-            Delay.AddDelay(sceneObject, "FinishedResetVoice", 0.5f);
+            Delay.AddDelay(sceneObject, nameof(FinishedResetVoice), 0.5f);
         }
     }
 

@@ -119,7 +119,7 @@ public class scr_assignmentCompareGroupSizeFishes : GroupSizeExercise
         if (currentConfirmButton.Alive())
             Tween.ScaleTo(currentConfirmButton!.sceneObject, new TweenArgs { scale = Vector3.One, time = 0.7f, delay = 1.2f, ease = EaseType.easeOutBack });
         // Timed on the exercise itself: it comes even when the confirm button is hidden before its entrance ends.
-        Delay.AddDelay(sceneObject, "TransitionOnDone", 1.9f);
+        Delay.AddDelay(sceneObject, nameof(TransitionOnDone), 1.9f);
         base.TransitionOn();
     }
 
@@ -136,7 +136,7 @@ public class scr_assignmentCompareGroupSizeFishes : GroupSizeExercise
                 var tank = Top(allGroups[i]);
                 if (tank != null) Tween.ScaleTo(tank, new TweenArgs { scale = Vector3.Zero, time = 0.5f, delay = i * 0.3f, ease = EaseType.easeInBack });
             }
-            Delay.AddDelay(sceneObject, "TransitionOffDone", 1.5f);
+            Delay.AddDelay(sceneObject, nameof(TransitionOffDone), 1.5f);
         }
         else
         {
@@ -147,7 +147,7 @@ public class scr_assignmentCompareGroupSizeFishes : GroupSizeExercise
                 if (tank != null)
                     Tween.ScaleTo(tank, new TweenArgs { scale = Vector3.Zero, time = 0.5f, delay = i == correctIndex ? d + 1.5f : d, ease = EaseType.easeInBack });
             }
-            Delay.AddDelay(sceneObject, "TransitionOffDone", d + 2.1f);
+            Delay.AddDelay(sceneObject, nameof(TransitionOffDone), d + 2.1f);
         }
         HideQuestion();
     }

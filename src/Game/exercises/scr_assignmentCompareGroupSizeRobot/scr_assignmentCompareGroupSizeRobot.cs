@@ -130,9 +130,9 @@ public class scr_assignmentCompareGroupSizeRobot : GroupSizeExercise
                 Tween.MoveTo(robotObject!, new TweenArgs
                 {
                     y = scr_screenPositions.GetPosition(AnchorPoint.DownCenter, true).Y - 3f, time = 2f, delay = 0.8f, ease = EaseType.linear,
-                    onComplete = "TransitionOffDone", onCompleteTarget = sceneObject,
+                    onComplete = nameof(TransitionOffDone), onCompleteTarget = sceneObject,
                 });
-            else Delay.AddDelay(sceneObject, "TransitionOffDone", 2.8f);
+            else Delay.AddDelay(sceneObject, nameof(TransitionOffDone), 2.8f);
         }
         else
         {
@@ -149,7 +149,7 @@ public class scr_assignmentCompareGroupSizeRobot : GroupSizeExercise
                 {
                     x = scr_screenPositions.GetPosition(AnchorPoint.DownRight, true).X + 3f, time = 0.5f, delay = a + 0.2f, ease = EaseType.easeInSine,
                 });
-            Delay.AddDelay(sceneObject, "TransitionOffDone", a + 2f);
+            Delay.AddDelay(sceneObject, nameof(TransitionOffDone), a + 2f);
         }
         HideQuestion();
     }

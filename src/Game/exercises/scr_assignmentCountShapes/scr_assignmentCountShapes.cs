@@ -11,7 +11,7 @@ namespace CountingTower.Exercises;
 public class scr_assignmentCountShapes : scr_baseAssignment
 {
     /// <summary>The shape object (a sprite renderer); its sprite is set per shape.</summary>
-    public Template baseObject;
+    public Template? baseObject;
     public CountShape[] countShapes = Array.Empty<CountShape>();
     public int correctShapeIndex = 0;
     public int minNumber = 1;
@@ -28,8 +28,6 @@ public class scr_assignmentCountShapes : scr_baseAssignment
     private bool leaving;
 
     /// <summary>The confirm button on show, if any.</summary>
-    public scr_button? CurrentConfirmButton => currentConfirmButton;
-    public scr_baseInput? CurrentInput => currentInput;
     public TextMesh? QuestionText => questionTextMesh;
     public bool IsAnsweredCorrect => answeredCorrect;
     public IReadOnlyList<SceneObject> Shapes => assignmentObjects;
@@ -70,7 +68,7 @@ public class scr_assignmentCountShapes : scr_baseAssignment
             int family = q.isCounted[i] ? q.countedFamily : q.otherFamily;
             int spriteIndex = q.isCounted[i] ? q.countedSprite : q.otherSprite;
             var tilt = MathX.Euler(0, 0, GameRandom.Range(-10f, 10f));
-            var shape = Objects.Instantiate(baseObject, new Vector3(places[i].X, places[i].Y, -1f), tilt);
+            var shape = Pieces.Make(baseObject, new Vector3(places[i].X, places[i].Y, -1f), tilt, "shape");
             var sr = shape.GetComponent<SpriteRenderer>();
             // Without families the shape keeps the picture of its template.
             var familySprites = family >= 0 && family < families.Length ? families[family]?.shapes : null;
@@ -78,12 +76,12 @@ public class scr_assignmentCountShapes : scr_baseAssignment
             if (GameRandom.value >= 0.5f) objectScale.X = -objectScale.X;
             shape.transform.localScale = objectScale;
             var pop = new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.5f, ease = EaseType.easeOutBack };
-            if (i == q.isCounted.Length - 1) { pop.onComplete = "TransitionOnDone"; pop.onCompleteTarget = sceneObject; }
+            if (i == q.isCounted.Length - 1) { pop.onComplete = nameof(TransitionOnDone); pop.onCompleteTarget = sceneObject; }
             Tween.ScaleFrom(shape, pop);
             assignmentObjects.Add(shape);
         }
         // Nothing to pop in: the entry still ends.
-        if (q.isCounted.Length == 0) Delay.AddDelay(sceneObject, "TransitionOnDone", 0.5f);
+        if (q.isCounted.Length == 0) Delay.AddDelay(sceneObject, nameof(TransitionOnDone), 0.5f);
 
         CreateConfirmButton();
         if (currentConfirmButton.Alive()) currentConfirmButton.Enabled = false;
@@ -105,7 +103,7 @@ public class scr_assignmentCountShapes : scr_baseAssignment
     private void SelectedNewInput(int value)
     {
         if (HaveInput()) return;
-        Log.Info("Got input");
+        Log.Debug("Got input");
         GotInput();
     }
 
@@ -119,7 +117,7 @@ public class scr_assignmentCountShapes : scr_baseAssignment
 
     public override bool CheckAnswer(int answer)
     {
-        Log.Info("Answer: " + answer + " correct: " + currentAnswer);
+        Log.Debug("Answer: " + answer + " correct: " + currentAnswer);
         bool right = answer == currentAnswer;
         if (right) answeredCorrect = true;
         ExerciseSteps.FollowVerdict(this, right, playRightSound: false);
@@ -148,7 +146,7 @@ public class scr_assignmentCountShapes : scr_baseAssignment
         if (questionTextMesh.Alive())
             Tween.ScaleTo(questionTextMesh.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.3f, ease = EaseType.easeInSine });
         ExerciseSteps.ShrinkPiecesAway(assignmentObjects);
-        Delay.AddDelay(sceneObject, "TransitionOffDone", 1.5f);
+        Delay.AddDelay(sceneObject, nameof(TransitionOffDone), 1.5f);
     }
 
     protected override void TransitionOffDone()

@@ -13,8 +13,8 @@ public class scr_assignmentCount_old : Component
     public int minNumber = 1;
     /// <summary>Bound of the number of dots (excluded).</summary>
     public int maxNumber = 2;
-    public Template spriteDot;
-    public Template input;
+    public Template? spriteDot;
+    public Template? input;
 
     private int lastNumber = -1;
     private SpriteRenderer?[] dots = Array.Empty<SpriteRenderer?>();
@@ -47,13 +47,13 @@ public class scr_assignmentCount_old : Component
         if (dots.Length < currentNumber) Array.Resize(ref dots, currentNumber);
         for (int k = 0; k < currentNumber; k++)
         {
-            var dot = Objects.Instantiate(spriteDot, CountOldRules.DotPosition(k), Quaternion.Identity);
+            var dot = Pieces.Make(spriteDot, CountOldRules.DotPosition(k), Quaternion.Identity, "dot");
             dot.transform.localScale = Vector3.Zero;
             var sr = dot.GetComponent<SpriteRenderer>();
             if (sr != null) sr.color = colour;
             dots[k] = sr;
             var grow = new TweenArgs { scale = Vector3.One, time = 0.2f, delay = k * 0.05f, ease = EaseType.easeOutBack };
-            if (k == currentNumber - 1) { grow.onComplete = "TransitionOnDone"; grow.onCompleteTarget = sceneObject; }
+            if (k == currentNumber - 1) { grow.onComplete = nameof(TransitionOnDone); grow.onCompleteTarget = sceneObject; }
             Tween.ScaleTo(dot, grow);
         }
     }

@@ -9,8 +9,10 @@ namespace CountingTower.Exercises;
 /// A right answer lets the animal rise and every picture vanish; a wrong answer in the challenge shakes the chosen
 /// picture, lets the wrong ones vanish, the animal rise and the right picture leave to its side.
 /// </summary>
-public class scr_assignmentHospital : PictureChoiceExercise
+public class scr_assignmentHospital : PictureChoiceExercise, IPictureChoice
 {
+    int IPictureChoice.TapOrder => 5;
+
     internal bool readFirstQuestion { get => readQuestionFirstTime; set => readQuestionFirstTime = value; }
 
     public override void Initialize(scr_gameHandler gameHandler, bool testMode, bool isFirst)
@@ -63,7 +65,7 @@ public class scr_assignmentHospital : PictureChoiceExercise
             if (animal != null) Tween.ScaleTo(animal.sceneObject, new TweenArgs { y = 1f, time = 0.4f, ease = EaseType.easeOutSine });
             foreach (var p in buttons)
                 if (p.Alive()) Tween.ScaleTo(p.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.4f, delay = 2f, ease = EaseType.easeInSine });
-            Delay.AddDelay(sceneObject, "TransitionOffDone", 2.5f);
+            Delay.AddDelay(sceneObject, nameof(TransitionOffDone), 2.5f);
         }
         else
         {
@@ -75,9 +77,9 @@ public class scr_assignmentHospital : PictureChoiceExercise
             if (right.Alive())
             {
                 float x = right!.transform.position.X > 0f ? PictureLooks.Anchor(AnchorPoint.MiddleRight).X + 2f : PictureLooks.Anchor(AnchorPoint.MiddleLeft).X - 2f;
-                Tween.MoveTo(right.sceneObject, new TweenArgs { x = x, time = 1f, delay = 3f, ease = EaseType.easeInSine, onComplete = "TransitionOffDone", onCompleteTarget = sceneObject });
+                Tween.MoveTo(right.sceneObject, new TweenArgs { x = x, time = 1f, delay = 3f, ease = EaseType.easeInSine, onComplete = nameof(TransitionOffDone), onCompleteTarget = sceneObject });
             }
-            else Delay.AddDelay(sceneObject, "TransitionOffDone", 4f);
+            else Delay.AddDelay(sceneObject, nameof(TransitionOffDone), 4f);
         }
         HideConfirmButton();
     }

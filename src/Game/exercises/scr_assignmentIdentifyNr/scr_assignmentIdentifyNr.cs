@@ -20,14 +20,14 @@ public class scr_assignmentIdentifyNr : scr_baseAssignment
     public float spacingY = 0.7f;
     public int nrOfAlrernatives = 4;
     public int objectsPerRow = 2;
-    public Template countingText;
+    public Template? countingText;
     public LargerSmallerAnswerType answerType = LargerSmallerAnswerType.Random;
     public int specificAnswer = 1;
     public Color activeColor = Color.white;
     public Color inactiveColor = Color.black;
-    public Template numberBackground;
+    public Template? numberBackground;
     public List<Color> tokenColors = new();
-    public Template numberLine;
+    public Template? numberLine;
 
     private int correctIndex;
     private scr_button?[] buttons = Array.Empty<scr_button?>();
@@ -43,8 +43,6 @@ public class scr_assignmentIdentifyNr : scr_baseAssignment
     private bool leaving;
 
     /// <summary>The confirm button on show, if any.</summary>
-    public scr_button? CurrentConfirmButton => currentConfirmButton;
-    public scr_baseInput? CurrentInput => currentInput;
     public TextMesh? QuestionText => questionTextMesh;
     public bool IsAnsweredCorrect => answeredCorrect;
     private bool swedish = true;
@@ -105,9 +103,9 @@ public class scr_assignmentIdentifyNr : scr_baseAssignment
     }
 
     /// <summary>A number token: a coloured background with the number's digits on it (shared with the walk through the numerals).</summary>
-    internal static SceneObject MakeToken(int v, Vector3 at, List<Color> colors, bool takeColour, Template digitsTemplate, Template backgroundTemplate, Color digitColour)
+    internal static SceneObject MakeToken(int v, Vector3 at, List<Color> colors, bool takeColour, Template? digitsTemplate, Template? backgroundTemplate, Color digitColour)
     {
-        var token = Objects.Instantiate(backgroundTemplate, at, Quaternion.Identity);
+        var token = Pieces.Make(backgroundTemplate, at, Quaternion.Identity, "number token");
         var sr = token.GetComponent<SpriteRenderer>();
         if (colors.Count > 0)
         {
@@ -171,7 +169,7 @@ public class scr_assignmentIdentifyNr : scr_baseAssignment
             if (buttons[i].Alive()) Pop(buttons[i]!.sceneObject, 0.1f * i);
         if (questionTextMesh.Alive()) Pop(questionTextMesh.sceneObject, 0.2f);
         if (currentNumberLine.Alive()) Pop(currentNumberLine!, 0.15f);
-        Delay.AddDelay(sceneObject, "TransitionOnDone", 0.7f);
+        Delay.AddDelay(sceneObject, nameof(TransitionOnDone), 0.7f);
     }
 
     private static void Pop(SceneObject o, float delay) =>
@@ -242,13 +240,13 @@ public class scr_assignmentIdentifyNr : scr_baseAssignment
             if (!b.Alive()) continue;
             b!.Enabled = false;
             if (i == correctIndex)
-                Tween.ScaleTo(b.sceneObject, new TweenArgs { scale = new Vector3(0.9f, 0.9f, 1f), time = 0.3f, delay = 0.1f * i, ease = EaseType.easeOutBack, onComplete = "ScaledUpCorrect", onCompleteTarget = sceneObject });
+                Tween.ScaleTo(b.sceneObject, new TweenArgs { scale = new Vector3(0.9f, 0.9f, 1f), time = 0.3f, delay = 0.1f * i, ease = EaseType.easeOutBack, onComplete = nameof(ScaledUpCorrect), onCompleteTarget = sceneObject });
             else
                 Tween.ScaleTo(b.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.2f, delay = 0.1f * i, ease = EaseType.easeInBack });
         }
         // Without the right token there is nothing to grow; the exit still ends.
         if (correctIndex < 0 || correctIndex >= buttons.Length || !buttons[correctIndex].Alive())
-            Delay.AddDelay(sceneObject, "TransitionOffDone", 1.3f);
+            Delay.AddDelay(sceneObject, nameof(TransitionOffDone), 1.3f);
         if (questionTextMesh.Alive())
             Tween.ScaleTo(questionTextMesh.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.2f, ease = EaseType.easeInBack });
         if (currentNumberLine.Alive())
@@ -259,8 +257,8 @@ public class scr_assignmentIdentifyNr : scr_baseAssignment
     private void ScaledUpCorrect()
     {
         var b = correctIndex >= 0 && correctIndex < buttons.Length ? buttons[correctIndex] : null;
-        if (!b.Alive()) { Delay.AddDelay(sceneObject, "TransitionOffDone", 0.7f); return; }
-        Tween.ScaleTo(b!.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.3f, delay = 0.7f, ease = EaseType.easeInBack, onComplete = "TransitionOffDone", onCompleteTarget = sceneObject });
+        if (!b.Alive()) { Delay.AddDelay(sceneObject, nameof(TransitionOffDone), 0.7f); return; }
+        Tween.ScaleTo(b!.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.3f, delay = 0.7f, ease = EaseType.easeInBack, onComplete = nameof(TransitionOffDone), onCompleteTarget = sceneObject });
     }
 
     public override void OnRemove()

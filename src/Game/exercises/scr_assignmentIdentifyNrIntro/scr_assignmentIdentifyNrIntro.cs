@@ -17,10 +17,10 @@ public class scr_assignmentIdentifyNrIntro : scr_baseAssignment
     /// <summary>Last number shown (included).</summary>
     public int end = 2;
     public float startY = 0f;
-    public Template countingText;
+    public Template? countingText;
     public Color activeColor = Color.white;
     public Color inactiveColor = Color.black;
-    public Template numberBackground;
+    public Template? numberBackground;
     public List<Color> tokenColors = new();
 
     private string[] names = Array.Empty<string>();
@@ -105,7 +105,7 @@ public class scr_assignmentIdentifyNrIntro : scr_baseAssignment
         token.transform.localScale = new Vector3(0.9f, 0.7f, 1f);
         Tween.MoveTo(token, new TweenArgs { x = 0f, time = 0.5f, ease = EaseType.easeInSine });
         Tween.ScaleTo(token, new TweenArgs { scale = new Vector3(0.8f, 0.8f, 1f), time = 0.3f, delay = 0.4f, ease = EaseType.easeOutBack });
-        Delay.AddDelay(sceneObject, "TransitionOnDone", 0.7f);
+        Delay.AddDelay(sceneObject, nameof(TransitionOnDone), 0.7f);
     }
 
     protected override void TransitionOnDone()
@@ -149,7 +149,7 @@ public class scr_assignmentIdentifyNrIntro : scr_baseAssignment
         float length = clip?.length ?? 0f;
         if (clip != null) SoundHelper.PlaySound(clip);
         Tween.ScaleTo(token, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.3f, delay = length, ease = EaseType.easeInSine });
-        Delay.AddDelay(sceneObject, "GenerateQuestion", length + 0.3f);
+        Delay.AddDelay(sceneObject, nameof(GenerateQuestion), length + 0.3f);
     }
 
     public override void TransitionOff()
@@ -166,7 +166,7 @@ public class scr_assignmentIdentifyNrIntro : scr_baseAssignment
         }
         if (questionTextMesh.Alive())
             Tween.ScaleTo(questionTextMesh.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.2f, ease = EaseType.easeInBack });
-        Delay.AddDelay(sceneObject, "TransitionOffDone", 0.25f);
+        Delay.AddDelay(sceneObject, nameof(TransitionOffDone), 0.25f);
     }
 
     public override void OnRemove()

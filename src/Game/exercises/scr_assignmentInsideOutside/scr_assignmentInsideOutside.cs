@@ -125,7 +125,7 @@ public class scr_assignmentInsideOutside : scr_baseAssignment
         Tween.ScaleTo(ball, new TweenArgs
         {
             scale = new Vector3(0f, 0f, 1f), time = 0.2f, ease = EaseType.easeInBack,
-            onComplete = "AddYarnToBasket", onCompleteTarget = sceneObject, onCompleteParams = (ball, place),
+            onComplete = nameof(AddYarnToBasket), onCompleteTarget = sceneObject, onCompleteParams = (ball, place),
         });
     }
 
@@ -228,7 +228,7 @@ public class scr_assignmentInsideOutside : scr_baseAssignment
             Tween.MoveFrom(ball, new TweenArgs { position = p with { Y = p.Y + 0.8f }, time = 0.4f, delay = d, ease = EaseType.easeInSine });
             Tween.ScaleFrom(ball, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.3f, delay = d, ease = EaseType.easeOutBack });
         }
-        Delay.AddDelay(sceneObject, "TransitionOnDone", numberOfYarn * 0.15f + 1.1f);
+        Delay.AddDelay(sceneObject, nameof(TransitionOnDone), numberOfYarn * 0.15f + 1.1f);
     }
 
     protected override void TransitionOnDone()
@@ -260,7 +260,7 @@ public class scr_assignmentInsideOutside : scr_baseAssignment
             Tween.ScaleTo(currentConfirmButton!.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.5f, ease = EaseType.easeInSine });
         if (questionTextMesh.Alive())
             Tween.ScaleTo(questionTextMesh!.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.5f, ease = EaseType.easeInSine });
-        Delay.AddDelay(sceneObject, "TransitionOffDone", yarnOutside.Count * 0.1f + 1.0f);
+        Delay.AddDelay(sceneObject, nameof(TransitionOffDone), yarnOutside.Count * 0.1f + 1.0f);
     }
 
     protected override void TransitionOffDone()

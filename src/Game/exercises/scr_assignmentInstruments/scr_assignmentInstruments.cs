@@ -191,7 +191,7 @@ public class scr_assignmentInstruments : scr_baseAssignment
         Tween.MoveTo(o, new TweenArgs
         {
             position = startPositions[i], speed = 10f, ease = EaseType.easeOutExpo,
-            onComplete = "EnableDraggingObject", onCompleteTarget = sceneObject, onCompleteParams = i,
+            onComplete = nameof(EnableDraggingObject), onCompleteTarget = sceneObject, onCompleteParams = i,
         });
     }
 
@@ -261,10 +261,10 @@ public class scr_assignmentInstruments : scr_baseAssignment
             {
                 position = p with { Y = scr_screenPositions.GetPosition(AnchorPoint.UpperCenter, true).Y + 1.6f },
                 time = 0.8f, delay = 0.65f, ease = EaseType.easeOutBounce,
-                onComplete = "TransitionOnDone", onCompleteTarget = sceneObject,
+                onComplete = nameof(TransitionOnDone), onCompleteTarget = sceneObject,
             });
         }
-        else Delay.AddDelay(sceneObject, "TransitionOnDone", 1.45f);
+        else Delay.AddDelay(sceneObject, nameof(TransitionOnDone), 1.45f);
         if (questionTextMesh.Alive())
             Tween.ScaleFrom(questionTextMesh!.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.4f, ease = EaseType.easeOutBack });
         if (currentConfirmButton.Alive())
@@ -314,12 +314,12 @@ public class scr_assignmentInstruments : scr_baseAssignment
                 Tween.MoveTo(o, new TweenArgs
                 {
                     position = new Vector3(sortAreaCenter.X, sortAreaCenter.Y, InCaseZ), time = 0.8f, delay = 0.8f, ease = EaseType.easeOutExpo,
-                    onComplete = "CloseCase", onCompleteTarget = sceneObject,
+                    onComplete = nameof(CloseCase), onCompleteTarget = sceneObject,
                 });
             }
         }
         // Without the fitting instrument on the scene nothing would close the case: close it after the same time.
-        if (!answeredCorrect && !fittingFlies) Delay.AddDelay(sceneObject, "CloseCase", 1.6f);
+        if (!answeredCorrect && !fittingFlies) Delay.AddDelay(sceneObject, nameof(CloseCase), 1.6f);
         if (answeredCorrect && !correctInstrument.Alive()) CloseCase();
         if (questionTextMesh.Alive())
             Tween.ScaleTo(questionTextMesh!.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.3f, ease = EaseType.easeInBack });
@@ -338,7 +338,7 @@ public class scr_assignmentInstruments : scr_baseAssignment
             instantiatedCase!.GetComponentInChildren<Animator>(true)?.Play("close");
             foreach (var p in instantiatedCase.GetComponentsInChildren<ParticleEffect>(true)) p.Play();
         }
-        Delay.AddDelay(sceneObject, "RemoveCase", 1.3f);
+        Delay.AddDelay(sceneObject, nameof(RemoveCase), 1.3f);
     }
 
     public void RemoveCase()
@@ -347,7 +347,7 @@ public class scr_assignmentInstruments : scr_baseAssignment
         Tween.MoveTo(instantiatedCase!, new TweenArgs
         {
             y = scr_screenPositions.GetPosition(AnchorPoint.UpperCenter, true).Y + 15f, time = 0.8f, ease = EaseType.easeOutSine,
-            onComplete = "TransitionOffDone", onCompleteTarget = sceneObject,
+            onComplete = nameof(TransitionOffDone), onCompleteTarget = sceneObject,
         });
     }
 

@@ -21,7 +21,7 @@ public static class LargerSmallerRules
             answer = getRandomNumber(min, max);
             if (answer == min && !findSmallest) answer = min + 1;
             else if (answer == max - 1 && findSmallest) answer = max - 2;
-            Log.Info("Answer is: " + answer);
+            Log.Debug("Answer is: " + answer);
         }
         var values = new int[nrOfButtons];
         for (int i = 0; i < nrOfButtons; i++)
@@ -29,7 +29,7 @@ public static class LargerSmallerRules
             if (i == correct)
             {
                 values[i] = answer;
-                Log.Info("Tried to set button value to answer: " + answer);
+                Log.Debug("Tried to set button value to answer: " + answer);
                 continue;
             }
             int v = int.MinValue;

@@ -9,7 +9,7 @@ namespace CountingTower.Exercises;
 /// Larger or smaller number: a few number buttons; the child taps the larger (or the smaller) number and confirms; the
 /// crocodile turns to it and chomps, and a plate shows the right number.
 /// </summary>
-public class scr_assignmentLargerSmallerNr : GuardedLeaveExercise
+public class scr_assignmentLargerSmallerNr : GuardedLeaveExercise, ILargerSmallerNumber
 {
     public static readonly Color SelectedText = new(0.8f, 0.53f, 0.4f, 1f);
     public static readonly Color OtherText = new(0.59f, 0.37f, 0.26f, 1f);
@@ -23,6 +23,7 @@ public class scr_assignmentLargerSmallerNr : GuardedLeaveExercise
     public int min = 1;
     public int max = 5;
     public bool findSmallest = true;
+    bool ILargerSmallerNumber.FindSmallest => findSmallest;
     public LargerSmallerAnswerType answerType = LargerSmallerAnswerType.Random;
     public int specificAnswer = 1;
     public float startY;
@@ -100,7 +101,7 @@ public class scr_assignmentLargerSmallerNr : GuardedLeaveExercise
         foreach (var b in buttons)
             if (b.Alive())
                 Tween.ScaleFrom(b!.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.3f, delay = 0.8f, ease = EaseType.easeOutBack });
-        Delay.AddDelay(sceneObject, "TransitionOnDone", 1.2f);
+        Delay.AddDelay(sceneObject, nameof(TransitionOnDone), 1.2f);
     }
 
     protected override void TransitionOnDone() => base.TransitionOnDone();
@@ -114,7 +115,7 @@ public class scr_assignmentLargerSmallerNr : GuardedLeaveExercise
         if (questionTextMesh.Alive())
             Tween.ScaleTo(questionTextMesh!.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.3f, ease = EaseType.easeInBack });
         Tween.MoveTo(sceneObject, new TweenArgs { x = scr_screenPositions.GetPosition(AnchorPoint.MiddleRight, true).X + 5f, time = 0.5f, delay = 1f, ease = EaseType.easeInSine });
-        Delay.AddDelay(sceneObject, "TransitionOffDone", 1.7f);
+        Delay.AddDelay(sceneObject, nameof(TransitionOffDone), 1.7f);
     }
 
     protected override void TransitionOffDone()
@@ -179,7 +180,7 @@ public class scr_assignmentLargerSmallerNr : GuardedLeaveExercise
         // The question is decided: the wait before leaving is not answering time.
         decided = true;
         SetCanAnswerTo(false);
-        Delay.AddDelay(sceneObject, "TransitionOff", 4f);
+        Delay.AddDelay(sceneObject, nameof(TransitionOff), 4f);
         base.ConfirmButtonPressed(source, timeHeld);
     }
 

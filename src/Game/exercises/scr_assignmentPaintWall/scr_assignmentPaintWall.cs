@@ -121,7 +121,7 @@ public class scr_assignmentPaintWall : scr_baseAssignment
         for (int i = 0; i < paint.Count; i++)
         {
             paint[i].DisableDragging();
-            Delay.AddDelay(sceneObject, "AnimateCan", i, i * 0.5f);
+            Delay.AddDelay(sceneObject, nameof(AnimateCan), i, i * 0.5f);
         }
         base.GenerateQuestion();
     }
@@ -179,7 +179,7 @@ public class scr_assignmentPaintWall : scr_baseAssignment
             Tween.ScaleFrom(questionTextMesh!.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.4f, delay = 0.7f, ease = EaseType.easeOutBack });
         if (currentConfirmButton.Alive())
             Tween.ScaleFrom(currentConfirmButton!.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.4f, delay = 0.9f, ease = EaseType.easeOutBack });
-        Delay.AddDelay(sceneObject, "TransitionOnDone", 1.3f);
+        Delay.AddDelay(sceneObject, nameof(TransitionOnDone), 1.3f);
     }
 
     protected override void FinishedReadingQuestion()
@@ -320,7 +320,7 @@ public class scr_assignmentPaintWall : scr_baseAssignment
                 paint[i].DisableDragging();
                 Tween.ScaleTo(paint[i].sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.3f, delay = i * 0.1f + 0.2f, ease = EaseType.easeInBack });
             }
-            Delay.AddDelay(sceneObject, "TransitionOffDone", 0.4f * n + 0.2f);
+            Delay.AddDelay(sceneObject, nameof(TransitionOffDone), 0.4f * n + 0.2f);
         }
         else
         {
@@ -341,7 +341,7 @@ public class scr_assignmentPaintWall : scr_baseAssignment
                 bool own = id == 0 || (id == 1 && walls[1].Alive());
                 Tween.ScaleTo(paint[i].sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.4f, delay = own ? 1.3f : 0.31f, ease = EaseType.easeInBack });
             }
-            Delay.AddDelay(sceneObject, "TransitionOffDone", 1.8f);
+            Delay.AddDelay(sceneObject, nameof(TransitionOffDone), 1.8f);
         }
         if (questionTextMesh.Alive())
             Tween.ScaleTo(questionTextMesh!.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.3f, ease = EaseType.easeInBack });

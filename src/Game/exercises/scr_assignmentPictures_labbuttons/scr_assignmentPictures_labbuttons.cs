@@ -9,8 +9,10 @@ namespace CountingTower.Exercises;
 /// variant) or from the top. The chosen button stays pressed; the lamp shows the verdict; after a wrong answer in the
 /// challenge the right button is pressed down for the child to see.
 /// </summary>
-public class scr_assignmentPictures_labbuttons : PictureChoiceExercise
+public class scr_assignmentPictures_labbuttons : PictureChoiceExercise, IPictureChoice
 {
+    int IPictureChoice.TapOrder => 2;
+
     public List<Sprite> rectangleSprites = new();
     public List<Sprite> squareSprites = new();
     public SpriteRenderer? lamp;
@@ -46,7 +48,7 @@ public class scr_assignmentPictures_labbuttons : PictureChoiceExercise
     public override void TransitionOn()
     {
         base.TransitionOn();
-        var a = new TweenArgs { time = 1f, ease = EaseType.easeOutSine, onComplete = "TransitionOnDone", onCompleteTarget = sceneObject };
+        var a = new TweenArgs { time = 1f, ease = EaseType.easeOutSine, onComplete = nameof(TransitionOnDone), onCompleteTarget = sceneObject };
         if (moveinFromRight) a.x = PictureLooks.Anchor(AnchorPoint.MiddleRight).X + 5f;
         else a.y = PictureLooks.Anchor(AnchorPoint.UpperCenter).Y + 5f;
         Tween.MoveFrom(sceneObject, a);
@@ -98,18 +100,18 @@ public class scr_assignmentPictures_labbuttons : PictureChoiceExercise
         if (!StartLeaving()) return;
         foreach (var p in buttons) if (p.Alive()) p.DisableButton();
         float outX = PictureLooks.Anchor(AnchorPoint.MiddleRight).X + 5f, outY = PictureLooks.Anchor(AnchorPoint.UpperCenter).Y + 5f;
-        var slide = new TweenArgs { time = 0.5f, ease = EaseType.easeInSine, onComplete = "TransitionOffDone", onCompleteTarget = sceneObject };
+        var slide = new TweenArgs { time = 0.5f, ease = EaseType.easeInSine, onComplete = nameof(TransitionOffDone), onCompleteTarget = sceneObject };
         if (moveinFromRight) slide.x = outX; else slide.y = outY;
         if (answeredCorrect) slide.delay = moveinFromRight ? 1.0f : 1.5f;
         else if (moveinFromRight)
         {
-            Delay.AddDelay(sceneObject, "ShowCorrectButton", 0.1f);
+            Delay.AddDelay(sceneObject, nameof(ShowCorrectButton), 0.1f);
             slide.delay = 1.1f;
         }
         else
         {
             Tween.ShakePosition(sceneObject, new TweenArgs { x = 0.05f, time = 0.5f });
-            Delay.AddDelay(sceneObject, "ShowCorrectButton", 0.8f);
+            Delay.AddDelay(sceneObject, nameof(ShowCorrectButton), 0.8f);
             slide.delay = 2.3f;
         }
         Tween.MoveTo(sceneObject, slide);

@@ -49,11 +49,11 @@ public abstract class PictureChoiceExercise : scr_baseAssignment
     /// <summary>The pictures scale in, two by two; the last one ends the entrance (at once without pictures, so the level is not left waiting).</summary>
     private protected void ScalePicturesIn()
     {
-        if (buttons.Length == 0) { Delay.AddDelay(sceneObject, "TransitionOnDone", 0.3f); return; }
+        if (buttons.Length == 0) { Delay.AddDelay(sceneObject, nameof(TransitionOnDone), 0.3f); return; }
         for (int i = 0; i < buttons.Length; i++)
         {
             var a = new TweenArgs { scale = startScale, time = 0.3f, delay = (i % 2) * 0.1f, ease = EaseType.easeOutBack };
-            if (i == buttons.Length - 1) { a.onComplete = "TransitionOnDone"; a.onCompleteTarget = sceneObject; }
+            if (i == buttons.Length - 1) { a.onComplete = nameof(TransitionOnDone); a.onCompleteTarget = sceneObject; }
             Tween.ScaleTo(buttons[i].sceneObject, a);
         }
     }

@@ -9,8 +9,10 @@ namespace CountingTower.Exercises;
 /// the others dim) and confirms. The right picture is shown when the exercise leaves, whatever was chosen.
 /// Tube mode (a direct child "tex_volume_tube"): the pictures slide in from the sides with a tube on each side.
 /// </summary>
-public class scr_assignmentPictures_new : PictureChoiceExercise
+public class scr_assignmentPictures_new : PictureChoiceExercise, IPictureChoice
 {
+    int IPictureChoice.TapOrder => 0;
+
     public List<Sprite> rectangleSprites = new();
     public List<Sprite> squareSprites = new();
     public bool is3dModels;
@@ -68,7 +70,7 @@ public class scr_assignmentPictures_new : PictureChoiceExercise
                 var place = p.transform.position;
                 Tween.MoveFrom(p.sceneObject, new TweenArgs { x = place.X > 0f ? right : left, time = 0.4f, ease = EaseType.easeOutSine });
             }
-            Delay.AddDelay(sceneObject, "TransitionOnDone", 0.5f);
+            Delay.AddDelay(sceneObject, nameof(TransitionOnDone), 0.5f);
             return;
         }
         ScalePicturesIn();
@@ -97,7 +99,7 @@ public class scr_assignmentPictures_new : PictureChoiceExercise
                 if (isRight)
                 {
                     PictureLooks.SetOwn(p, Color.white, is3dModels);
-                    Tween.MoveTo(p.sceneObject, new TweenArgs { x = x, time = 0.3f, delay = 1.5f, ease = EaseType.easeInBack, onComplete = "TransitionOffDone", onCompleteTarget = sceneObject });
+                    Tween.MoveTo(p.sceneObject, new TweenArgs { x = x, time = 0.3f, delay = 1.5f, ease = EaseType.easeInBack, onComplete = nameof(TransitionOffDone), onCompleteTarget = sceneObject });
                 }
                 else Tween.MoveTo(p.sceneObject, new TweenArgs { x = x, time = 0.3f, ease = EaseType.easeInBack });
                 continue;
@@ -105,24 +107,24 @@ public class scr_assignmentPictures_new : PictureChoiceExercise
             if (isRight)
             {
                 if (!is3dModels && p.GetComponent<SpriteRenderer>() == null)
-                    Log.Info("Make Selected white. " + p.sceneObject.GetComponentsInChildren<SpriteRenderer>(true).Length);
+                    Log.Debug("Make Selected white. " + p.sceneObject.GetComponentsInChildren<SpriteRenderer>(true).Length);
                 PictureLooks.Set(p, true, is3dModels);
-                Tween.ScaleTo(p.sceneObject, new TweenArgs { scale = startScale + new Vector3(0.1f, 0.1f, 0.1f), time = 0.3f, ease = EaseType.easeInBack, onComplete = "CorrectScaledUp", onCompleteTarget = sceneObject });
+                Tween.ScaleTo(p.sceneObject, new TweenArgs { scale = startScale + new Vector3(0.1f, 0.1f, 0.1f), time = 0.3f, ease = EaseType.easeInBack, onComplete = nameof(CorrectScaledUp), onCompleteTarget = sceneObject });
             }
             else Tween.ScaleTo(p.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.3f, ease = EaseType.easeInBack });
         }
         // No right picture to wait for (an exercise without pictures): leave after the usual time.
-        if (!anyRight) Delay.AddDelay(sceneObject, "TransitionOffDone", moveInFromSide ? 1.8f : 2.1f);
+        if (!anyRight) Delay.AddDelay(sceneObject, nameof(TransitionOffDone), moveInFromSide ? 1.8f : 2.1f);
     }
 
     private void CorrectScaledUp()
     {
         if (currentAnswer < 0 || currentAnswer >= buttons.Length || !buttons[currentAnswer].Alive())
         {
-            Delay.AddDelay(sceneObject, "TransitionOffDone", 1.8f);
+            Delay.AddDelay(sceneObject, nameof(TransitionOffDone), 1.8f);
             return;
         }
-        Tween.ScaleTo(buttons[currentAnswer].sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.3f, delay = 1.5f, ease = EaseType.easeInBack, onComplete = "TransitionOffDone", onCompleteTarget = sceneObject });
+        Tween.ScaleTo(buttons[currentAnswer].sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.3f, delay = 1.5f, ease = EaseType.easeInBack, onComplete = nameof(TransitionOffDone), onCompleteTarget = sceneObject });
     }
 
     protected override void TransitionOffDone() => base.TransitionOffDone();

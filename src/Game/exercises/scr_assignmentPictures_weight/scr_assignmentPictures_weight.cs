@@ -9,8 +9,10 @@ namespace CountingTower.Exercises;
 /// sink, a crocodile swims toward the box the answer makes the heavier one, and the monkey of the other box cheers
 /// (right) or sulks together with the crocodile (wrong, in the challenge).
 /// </summary>
-public class scr_assignmentPictures_weight : PictureChoiceExercise
+public class scr_assignmentPictures_weight : PictureChoiceExercise, IPictureChoice
 {
+    int IPictureChoice.TapOrder => 3;
+
     public SceneObject? waitingCroc;
     public Animator? leftCroc;
     public Animator? rightCroc;
@@ -34,7 +36,7 @@ public class scr_assignmentPictures_weight : PictureChoiceExercise
     {
         base.Initialize(gameHandler, testMode, isFirst);
         startScale = PictureLooks.FirstScale<SpriteRenderer>(sceneObject);
-        Log.Info("startScale " + startScale);
+        Log.Debug("startScale " + startScale);
         PictureLooks.RandomChildSprites(sceneObject, squareSprites, rectangleSprites);
         CollectPictures(null);
         monkeyRight = correctAnswer.Alive() ? correctAnswer!.sceneObject.GetComponentInChildren<Animator>(true) : null;
@@ -90,7 +92,7 @@ public class scr_assignmentPictures_weight : PictureChoiceExercise
             if (sndFxCorrect != null) SoundHelper.PlaySound(sndFxCorrect);
             answeredCorrect = true;
         }
-        Delay.AddDelay(sceneObject, "TransitionOff", 2f);
+        Delay.AddDelay(sceneObject, nameof(TransitionOff), 2f);
         return right;
     }
 
@@ -134,11 +136,11 @@ public class scr_assignmentPictures_weight : PictureChoiceExercise
             var shift = ReferenceEquals(swimmer, leftCroc) ? new Vector3(5f, 0f, 0f) : new Vector3(-5f, 0f, 0f);
             Tween.MoveTo(swimmer!.sceneObject, new TweenArgs { position = swimmer.transform.position + shift, time = 0.75f, ease = EaseType.easeOutExpo });
         }
-        if (lightMonkey != null) Delay.AddDelay(sceneObject, right ? "PlayHappy" : "PlaySad", lightMonkey, 0.95f);
+        if (lightMonkey != null) Delay.AddDelay(sceneObject, right ? nameof(PlayHappy) : nameof(PlaySad), lightMonkey, 0.95f);
         if (!right && swimmer.Alive())
         {
             bool correctRight = correctAnswer.Alive() && incorrectAnswer.Alive() && correctAnswer!.transform.position.X > incorrectAnswer!.transform.position.X;
-            Delay.AddDelay(sceneObject, "PlaySad", swimmer, correctRight ? 1.3f : 1.4f);
+            Delay.AddDelay(sceneObject, nameof(PlaySad), swimmer, correctRight ? 1.3f : 1.4f);
         }
     }
 
@@ -152,7 +154,7 @@ public class scr_assignmentPictures_weight : PictureChoiceExercise
         float leftX = PictureLooks.Anchor(AnchorPoint.MiddleLeft).X - 5f, rightX = PictureLooks.Anchor(AnchorPoint.MiddleRight).X + 5f;
         if (waitingCroc.Alive()) Tween.MoveTo(waitingCroc!, new TweenArgs { x = rightX, time = 0.5f, ease = EaseType.easeOutExpo });
         bool wrongRight = monkeyWrong != null && monkeyWrong.transform.position.X > 0f;
-        if (wrongRight) Log.Info("Wrong box to the right");
+        if (wrongRight) Log.Debug("Wrong box to the right");
         float wrongX = wrongRight ? rightX : leftX, otherX = wrongRight ? leftX : rightX;
         if (monkeyWrong != null) Move(monkeyWrong.sceneObject, wrongX, 0f, 0.8f);
         if (monkeyRight != null) Move(monkeyRight.sceneObject, otherX, 1f, 0.8f);
@@ -166,7 +168,7 @@ public class scr_assignmentPictures_weight : PictureChoiceExercise
             else Move(p.sceneObject, wrongX, 0f, 0.8f);
         }
         HideConfirmButton();
-        Delay.AddDelay(sceneObject, "TransitionOffDone", 2f);
+        Delay.AddDelay(sceneObject, nameof(TransitionOffDone), 2f);
     }
 
     private static void Move(SceneObject o, float x, float delay, float time) =>

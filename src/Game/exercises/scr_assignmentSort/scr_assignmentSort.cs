@@ -54,7 +54,7 @@ public class scr_assignmentSort : scr_baseAssignment
             o.DisableDragging();
             o.transform.localScale = Vector3.Zero;
             var args = new TweenArgs { scale = Vector3.One, time = 0.4f, delay = GameRandom.Range(0f, 0.2f), ease = EaseType.easeOutBack };
-            if (i == sortObjects.Count - 1) { args.onComplete = "TransitionOnDone"; args.onCompleteTarget = sceneObject; }
+            if (i == sortObjects.Count - 1) { args.onComplete = nameof(TransitionOnDone); args.onCompleteTarget = sceneObject; }
             Tween.ScaleTo(o.sceneObject, args);
         }
         CreateConfirmButton();
@@ -121,7 +121,7 @@ public class scr_assignmentSort : scr_baseAssignment
             if (!o.Alive()) continue;
             o.DisableDragging();
             var args = new TweenArgs { scale = Vector3.Zero, time = 0.3f, delay = GameRandom.Range(0f, 0.2f), ease = EaseType.easeInBack };
-            if (i == sortObjects.Count - 1) { args.onComplete = "TransitionOffDone"; args.onCompleteTarget = sceneObject; }
+            if (i == sortObjects.Count - 1) { args.onComplete = nameof(TransitionOffDone); args.onCompleteTarget = sceneObject; }
             Tween.ScaleTo(o.sceneObject, args);
         }
         if (questionTextMesh.Alive())

@@ -96,7 +96,7 @@ public class scr_assignmentTheSame : GuardedLeaveExercise
             Tween.MoveFrom(currentFishBowl!, new TweenArgs { y = scr_screenPositions.GetPosition(AnchorPoint.UpperCenter, true).Y + 2f, time = 0.5f, ease = EaseType.easeInSine });
         if (currentAquarium.Alive())
             Tween.MoveFrom(currentAquarium!, new TweenArgs { x = scr_screenPositions.GetPosition(AnchorPoint.MiddleRight, true).X + 5f, time = 0.8f, delay = 0.5f, ease = EaseType.easeOutSine });
-        Delay.AddDelay(sceneObject, "TransitionOnDone", 1.5f);
+        Delay.AddDelay(sceneObject, nameof(TransitionOnDone), 1.5f);
     }
 
     protected override void TransitionOnDone() => base.TransitionOnDone();
@@ -126,9 +126,9 @@ public class scr_assignmentTheSame : GuardedLeaveExercise
             Tween.ScaleTo(right!, new TweenArgs
             {
                 scale = new Vector3(0f, 0f, 1f), time = 0.3f, delay = d, ease = EaseType.easeInSine,
-                onComplete = "ScaleInCorrect", onCompleteTarget = sceneObject,
+                onComplete = nameof(ScaleInCorrect), onCompleteTarget = sceneObject,
             });
-        else Delay.AddDelay(sceneObject, "MoveOutAquarium", d + 0.8f);
+        else Delay.AddDelay(sceneObject, nameof(MoveOutAquarium), d + 0.8f);
     }
 
     private void ScaleInCorrect()
@@ -141,7 +141,7 @@ public class scr_assignmentTheSame : GuardedLeaveExercise
         Tween.ScaleTo(right, new TweenArgs
         {
             scale = Vector3.One, time = 0.3f, delay = 0.2f, ease = EaseType.easeInSine,
-            onComplete = "MoveOutAquarium", onCompleteTarget = sceneObject,
+            onComplete = nameof(MoveOutAquarium), onCompleteTarget = sceneObject,
         });
     }
 
@@ -153,7 +153,7 @@ public class scr_assignmentTheSame : GuardedLeaveExercise
             Tween.MoveTo(currentFishBowl!, new TweenArgs { y = scr_screenPositions.GetPosition(AnchorPoint.UpperCenter, true).Y + 2f, time = 0.3f, delay = 1f, ease = EaseType.easeInSine });
         if (currentAquarium.Alive())
             Tween.MoveTo(currentAquarium!, new TweenArgs { x = scr_screenPositions.GetPosition(AnchorPoint.MiddleLeft, true).X - 3f, time = 0.4f, delay = 1.15f, ease = EaseType.easeInSine });
-        Delay.AddDelay(sceneObject, "TransitionOffDone", 2.1f);
+        Delay.AddDelay(sceneObject, nameof(TransitionOffDone), 2.1f);
     }
 
     protected override void TransitionOffDone()

@@ -8,8 +8,10 @@ namespace CountingTower.Exercises;
 /// Find the right object: a small grid of pictures made at run time from one sprite template, one of them the right
 /// object and the others different wrong objects; the child taps the right one and confirms.
 /// </summary>
-public class scr_assignmentVSB : scr_baseAssignment
+public class scr_assignmentVSB : scr_baseAssignment, IPictureChoice
 {
+    int IPictureChoice.TapOrder => 4;
+
     public Template? basicSpriteObject;
     public List<Sprite?> wrongObjects = new();
     public List<Sprite?> rightObjects = new();
@@ -46,6 +48,7 @@ public class scr_assignmentVSB : scr_baseAssignment
             if (o.GetComponent<Collider>() == null) o.AddComponent<BoxCollider>();
             if (o.GetComponent<scr_button>() == null) o.AddComponent<scr_button>();
             var input = o.AddComponent<scr_pictureInput>();
+            input.exercise = this;
             input.DisableButton();
             items[i] = input;
         }
@@ -66,10 +69,10 @@ public class scr_assignmentVSB : scr_baseAssignment
         for (int i = 0; i < items.Length; i++)
         {
             var a = new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.4f, delay = i * 0.2f, ease = EaseType.easeOutBack };
-            if (i == items.Length - 1) { a.onComplete = "TransitionOnDone"; a.onCompleteTarget = sceneObject; }
+            if (i == items.Length - 1) { a.onComplete = nameof(TransitionOnDone); a.onCompleteTarget = sceneObject; }
             Tween.ScaleFrom(items[i].sceneObject, a);
         }
-        if (items.Length == 0) Delay.AddDelay(sceneObject, "TransitionOnDone", 0.4f);
+        if (items.Length == 0) Delay.AddDelay(sceneObject, nameof(TransitionOnDone), 0.4f);
         if (questionTextMesh.Alive()) Tween.ScaleFrom(questionTextMesh!.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.3f, delay = 0.5f, ease = EaseType.easeOutBack });
         if (currentConfirmButton.Alive()) Tween.ScaleFrom(currentConfirmButton!.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.3f, delay = 0.6f, ease = EaseType.easeOutBack });
     }
@@ -147,10 +150,10 @@ public class scr_assignmentVSB : scr_baseAssignment
             if (!items[i].Alive()) continue;
             items[i].DisableButton();
             var a = new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.4f, delay = i * 0.2f, ease = EaseType.easeInBack };
-            if (i == items.Length - 1) { a.onComplete = "TransitionOffDone"; a.onCompleteTarget = sceneObject; }
+            if (i == items.Length - 1) { a.onComplete = nameof(TransitionOffDone); a.onCompleteTarget = sceneObject; }
             Tween.ScaleTo(items[i].sceneObject, a);
         }
-        if (items.Length == 0 || !items[^1].Alive()) Delay.AddDelay(sceneObject, "TransitionOffDone", Math.Max(0, items.Length - 1) * 0.2f + 0.4f);
+        if (items.Length == 0 || !items[^1].Alive()) Delay.AddDelay(sceneObject, nameof(TransitionOffDone), Math.Max(0, items.Length - 1) * 0.2f + 0.4f);
         if (questionTextMesh.Alive())
         {
             if (questionTextMesh!.GetComponent<scr_button>() is { } qb) qb.Enabled = false;

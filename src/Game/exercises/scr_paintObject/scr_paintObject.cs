@@ -77,7 +77,7 @@ public class scr_paintObject : scr_baseInput
         isDragging = false;
         canBeDragged = false;
         wallPainter.ProgressWall(wall, color, id);
-        ShrinkBrush("Returned");
+        ShrinkBrush(nameof(Returned));
     }
 
     public void DraggingEnd(DragInfo drag)
@@ -85,7 +85,7 @@ public class scr_paintObject : scr_baseInput
         if (!isDragging) return;
         isDragging = false;
         canBeDragged = false;
-        ShrinkBrush("Returned");
+        ShrinkBrush(nameof(Returned));
     }
 
     /// <summary>
@@ -97,7 +97,7 @@ public class scr_paintObject : scr_baseInput
         canBeDragged = false;
         if (!isDragging) return;
         isDragging = false;
-        ShrinkBrush("BrushPutAway");
+        ShrinkBrush(nameof(BrushPutAway));
     }
 
     public void EnableDragging() { canBeDragged = true; }
