@@ -266,7 +266,7 @@ public sealed unsafe class SdlAudio : IAudioBackend
     // ---- the sound worker
 
     private readonly List<Voice> _live = new();   // the worker's own
-    private const long CollectEvery = 1 << 20;
+    private const long CollectEvery = 256 << 10;
 
     private void WorkerLoop()
     {
@@ -308,7 +308,7 @@ public sealed unsafe class SdlAudio : IAudioBackend
             }
             // The decoder leaves about 150 KB of garbage for every second it decodes (and half a megabyte for every file
             // it opens). Left alone that fills the young generation to its whole budget (16 MB on this kind of machine)
-            // before the collector runs; collected a megabyte at a time, it stays small. A young collection takes a
+            // before the collector runs; collected a quarter of a megabyte at a time, it stays small. A young collection takes a
             // fraction of a millisecond.
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             if (allocated - collectedAt > CollectEvery)
