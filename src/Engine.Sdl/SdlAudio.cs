@@ -10,8 +10,9 @@ namespace CountingTower.Engine.SdlBackend;
 /// Mirrors the engine's sound sources to SDL audio streams: one stream per playing source on one opened device, its gain
 /// and pitch on the stream, so any number of plays of one clip overlap. The engine's clock decides lengths and ends; this
 /// only follows it. The main thread only creates, tunes and unbinds streams; one sound worker thread reads the files,
-/// decodes (short clips whole, through a bounded <see cref="ClipCache"/>; music as it plays) and keeps every stream a
-/// little ahead of the speaker, so no frame waits for a file.
+/// decodes them as they play (short clips are then kept in a bounded <see cref="ClipCache"/> for their next plays; music
+/// is never held whole, and a silent track is not decoded at all) and keeps every stream a little ahead of the speaker,
+/// so no frame waits for a file.
 /// </summary>
 public sealed unsafe class SdlAudio : IAudioBackend
 {
@@ -149,7 +150,8 @@ public sealed unsafe class SdlAudio : IAudioBackend
         var clip = s.clip;
         if (s.backendVoice is Voice old)
         {
-            // a restart: the same clip begins again on a fresh stream; a new clip gets its own
+            // a restart begins on a fresh stream of the source's clip as it is now (the level's music changes its clip
+            // and starts again in one frame)
             Close(old);
             s.backendVoice = null;
         }
@@ -220,7 +222,7 @@ public sealed unsafe class SdlAudio : IAudioBackend
     private void UpdateVoice(AudioSource s)
     {
         if (_logQueue.Count > 0) FlushLog();
-        if (s.backendVoice is not Voice v) return;
+        if (_disposed || s.backendVoice is not Voice v) return;
         if (v.generation != s.playGeneration || !ReferenceEquals(v.clip, s.clip)) { StartVoice(s); return; }
         bool wasAudible = v.volume > 0;
         Follow(s, v);
@@ -235,7 +237,7 @@ public sealed unsafe class SdlAudio : IAudioBackend
 
     public void Stopped(AudioSource s)
     {
-        if (s.backendVoice is not Voice v) return;
+        if (_disposed || s.backendVoice is not Voice v) return;
         long t0 = Stopwatch.GetTimestamp();
         Close(v);
         s.backendVoice = null;
@@ -264,7 +266,7 @@ public sealed unsafe class SdlAudio : IAudioBackend
     // ---- the sound worker
 
     private readonly List<Voice> _live = new();   // the worker's own
-    private const long CollectEvery = 1 << 20;
+    private const long CollectEvery = 256 << 10;
 
     private void WorkerLoop()
     {
@@ -306,7 +308,7 @@ public sealed unsafe class SdlAudio : IAudioBackend
             }
             // The decoder leaves about 150 KB of garbage for every second it decodes (and half a megabyte for every file
             // it opens). Left alone that fills the young generation to its whole budget (16 MB on this kind of machine)
-            // before the collector runs; collected a megabyte at a time, it stays small. A young collection takes a
+            // before the collector runs; collected a quarter of a megabyte at a time, it stays small. A young collection takes a
             // fraction of a millisecond.
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             if (allocated - collectedAt > CollectEvery)

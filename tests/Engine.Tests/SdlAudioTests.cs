@@ -352,7 +352,15 @@ public class SdlAudioTests
         StepRealTime(host, 0.3);
         Assert.Equal(1, audio.VoiceCount);
         Assert.Contains(host.Log.Lines, l => l.Text.StartsWith("Sound loaded:") && l.Text.EndsWith("music_challenge.ogg"));
+
+        // closed while it plays: everything stops, and a late call from the engine does nothing
         host.Audio.Backend = null;
+        audio.Dispose();
+        Assert.Equal(0, audio.VoiceCount);
+        audio.Update(s);
+        audio.Stopped(s);
+        audio.Started(s);
+        Assert.Equal(0, audio.VoiceCount);
     }
 
     private static void StepRealTime(HeadlessHost host, double seconds)
