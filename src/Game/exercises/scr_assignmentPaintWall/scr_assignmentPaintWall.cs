@@ -176,9 +176,9 @@ public class scr_assignmentPaintWall : scr_baseAssignment
         for (int i = 0; i < paint.Count; i++)
             Tween.ScaleFrom(paint[i].sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.4f, delay = i * 0.2f, ease = EaseType.easeOutBack });
         if (questionTextMesh.Alive())
-            Tween.ScaleFrom(questionTextMesh!.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.4f, delay = 0.7f, ease = EaseType.easeOutBack });
+            Tween.ScaleFrom(questionTextMesh.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.4f, delay = 0.7f, ease = EaseType.easeOutBack });
         if (currentConfirmButton.Alive())
-            Tween.ScaleFrom(currentConfirmButton!.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.4f, delay = 0.9f, ease = EaseType.easeOutBack });
+            Tween.ScaleFrom(currentConfirmButton.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.4f, delay = 0.9f, ease = EaseType.easeOutBack });
         Delay.AddDelay(sceneObject, nameof(TransitionOnDone), 1.3f);
     }
 
@@ -344,7 +344,7 @@ public class scr_assignmentPaintWall : scr_baseAssignment
             Delay.AddDelay(sceneObject, nameof(TransitionOffDone), 1.8f);
         }
         if (questionTextMesh.Alive())
-            Tween.ScaleTo(questionTextMesh!.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.3f, ease = EaseType.easeInBack });
+            Tween.ScaleTo(questionTextMesh.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.3f, ease = EaseType.easeInBack });
         HideConfirmButton();
     }
 
@@ -356,6 +356,6 @@ public class scr_assignmentPaintWall : scr_baseAssignment
         base.TransitionOffDone();
         for (int w = 0; w < 2; w++) if (walls[w].Alive()) Objects.Destroy(walls[w]!);
         foreach (var c in paint) if (c.Alive()) Objects.Destroy(c.sceneObject);
-        if (questionTextMesh.Alive()) Objects.Destroy(questionTextMesh!.sceneObject);
+        if (questionTextMesh.Alive()) Objects.Destroy(questionTextMesh.sceneObject);
     }
 }
