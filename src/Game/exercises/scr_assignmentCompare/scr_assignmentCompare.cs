@@ -50,7 +50,7 @@ public class scr_assignmentCompare : GuardedLeaveExercise, IPictureChoice
     public IReadOnlyList<SpriteRenderer?> Strips => objects;
     public int CurrentSelectedIndex => currentSelectedIndex;
 
-    private scr_pictureInput? InputOf(int i) => i >= 0 && i < objects.Length && objects[i].Alive() ? objects[i]!.GetComponent<scr_pictureInput>() : null;
+    private scr_pictureInput? InputOf(int i) => i >= 0 && i < objects.Length && objects[i] is var o && o.Alive() ? o.GetComponent<scr_pictureInput>() : null;
 
     public override void GenerateQuestion()
     {
@@ -163,7 +163,7 @@ public class scr_assignmentCompare : GuardedLeaveExercise, IPictureChoice
     protected override void TransitionOffDone()
     {
         if (!FinishLeaving()) return;
-        if (correctIndex >= 0 && correctIndex < objects.Length && objects[correctIndex].Alive()) Objects.Destroy(objects[correctIndex]!.sceneObject);
+        if (correctIndex >= 0 && correctIndex < objects.Length && objects[correctIndex] is var right && right.Alive()) Objects.Destroy(right.sceneObject);
         if (currentRuler.Alive()) Objects.Destroy(currentRuler);
         base.TransitionOffDone();
     }
@@ -221,7 +221,7 @@ public class scr_assignmentCompare : GuardedLeaveExercise, IPictureChoice
         else for (int i = 0; i < objects.Length; i++) ChangeColor(i, Grey);
         int found = -1;
         for (int i = 0; i < objects.Length; i++)
-            if (objects[i].Alive() && selection.Alive() && objects[i]!.sceneObject == selection.sceneObject) { found = i; break; }
+            if (objects[i] is var o && o.Alive() && selection.Alive() && o.sceneObject == selection.sceneObject) { found = i; break; }
         if (found >= 0) currentSelectedIndex = found;
         ChangeColor(currentSelectedIndex, Color.white);
     }

@@ -166,7 +166,7 @@ public class scr_assignmentIdentifyNr : scr_baseAssignment
     {
         base.TransitionOn();
         for (int i = 0; i < buttons.Length; i++)
-            if (buttons[i].Alive()) Pop(buttons[i]!.sceneObject, 0.1f * i);
+            if (buttons[i] is var b && b.Alive()) Pop(b.sceneObject, 0.1f * i);
         if (questionTextMesh.Alive()) Pop(questionTextMesh.sceneObject, 0.2f);
         if (currentNumberLine.Alive()) Pop(currentNumberLine!, 0.15f);
         Delay.AddDelay(sceneObject, nameof(TransitionOnDone), 0.7f);
