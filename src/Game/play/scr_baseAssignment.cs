@@ -137,8 +137,8 @@ public class scr_baseAssignment : Component
         float voiceTime = GetQuestionVoiceTime();
         if (IntroDue(intro))
         {
-            SoundHelper.PlaySound(intro!);
-            if (question != null) questionSources.Add(SoundHelper.PlaySound(question, 1f, 1f, intro!.length + 0.5f));
+            SoundHelper.PlaySound(intro);
+            if (question != null) questionSources.Add(SoundHelper.PlaySound(question, 1f, 1f, intro.length + 0.5f));
         }
         else if (question != null)
         {
@@ -156,7 +156,7 @@ public class scr_baseAssignment : Component
     {
         var (intro, question) = QuestionClips();
         float t = 0f;
-        if (IntroDue(intro)) t += intro!.length;
+        if (IntroDue(intro)) t += intro.length;
         if (question != null) t += question.length;
         return t;
     }
@@ -376,5 +376,5 @@ public class scr_baseAssignment : Component
     private (AudioClip? intro, AudioClip? question) QuestionClips() =>
         IsSwedish() ? (sndIntroVoiceSwe, sndQuestionSwe) : (sndIntroVoiceEng, sndQuestionEng);
 
-    private bool IntroDue(AudioClip? intro) => !playedIntro && firstAssignement && intro != null;
+    private bool IntroDue([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] AudioClip? intro) => !playedIntro && firstAssignement && intro != null;
 }
