@@ -43,7 +43,7 @@ public class scr_basePrompt : Component
     public virtual void UpdatePrompt()
     {
         if (isTransitioningOn || isTransitioningOff || !Input.touchPressed) return;
-        var col = currentPrompt.Alive() ? currentPrompt!.GetComponent<Collider>() : null;
+        var col = currentPrompt.Alive() ? currentPrompt.GetComponent<Collider>() : null;
         if (col == null) { TransitionOff(); return; }
         var cam = Camera.main;
         if (cam == null) return;
@@ -96,7 +96,7 @@ public class scr_basePrompt : Component
         if (isTransitioningOn || isTransitioningOff) return;
         isTransitioningOff = true;
         if (currentFader.Alive())
-            currentFader!.StartFade(0.3f, ClearDimColor, EaseType.easeInSine, true);
+            currentFader.StartFade(0.3f, ClearDimColor, EaseType.easeInSine, true);
         float top = scr_screenPositions.GetPosition(AnchorPoint.UpperCenter, true).Y;
         if (currentPrompt.Alive())
         {
@@ -120,7 +120,7 @@ public class scr_basePrompt : Component
     {
         // The box and the dimmer belong to the prompt.
         if (currentPrompt.Alive()) Objects.Destroy(currentPrompt);
-        if (currentFader.Alive()) Objects.Destroy(currentFader!.sceneObject);
+        if (currentFader.Alive()) Objects.Destroy(currentFader.sceneObject);
     }
 }
 

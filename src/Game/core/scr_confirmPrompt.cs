@@ -36,7 +36,7 @@ public class scr_confirmPrompt : scr_basePrompt
         base.TransitionOn();
         if (!currentPrompt.Alive()) return;
 
-        var yes = currentPrompt!.transform.Find("btn_yes");
+        var yes = currentPrompt.transform.Find("btn_yes");
         buttonYes = yes?.sceneObject.GetComponent<scr_button>();
         if (buttonYes != null)
         {
@@ -85,8 +85,8 @@ public class scr_confirmPrompt : scr_basePrompt
 
     private void SetButtons(bool on)
     {
-        if (buttonYes.Alive()) buttonYes!.Enabled = on;
-        if (haveTwoButtons && buttonNo.Alive()) buttonNo!.Enabled = on;
+        if (buttonYes.Alive()) buttonYes.Enabled = on;
+        if (haveTwoButtons && buttonNo.Alive()) buttonNo.Enabled = on;
     }
 
     public void YesPressed(scr_button source, float timeHeld)
@@ -103,8 +103,8 @@ public class scr_confirmPrompt : scr_basePrompt
     {
         if (answered) return;
         answered = true;
-        if (buttonNo.Alive()) buttonNo!.Enabled = false;
-        if (buttonYes.Alive()) buttonYes!.Enabled = false;
+        if (buttonNo.Alive()) buttonNo.Enabled = false;
+        if (buttonYes.Alive()) buttonYes.Enabled = false;
         if (noTextMesh != null) SetLabelY(noTextMesh, noStartY);
         if (targetNo.Alive()) Messages.Send(targetNo, messageNo, null, true);
         TransitionOff();
@@ -142,7 +142,7 @@ public class scr_confirmPrompt : scr_basePrompt
     private void StopVoice()
     {
         if (!voice.Alive()) return;
-        voice!.Stop();
+        voice.Stop();
         Objects.Destroy(voice.sceneObject);
         voice = null;
     }
@@ -168,7 +168,7 @@ public class scr_failPrompt : scr_basePrompt
         if (!CanTransitionOn()) return;
         base.TransitionOn();
         if (!currentPrompt.Alive()) return;
-        btnOkay = currentPrompt!.transform.Find("btn_okay")?.sceneObject.GetComponent<scr_button>();
+        btnOkay = currentPrompt.transform.Find("btn_okay")?.sceneObject.GetComponent<scr_button>();
         if (btnOkay != null) btnOkay.Enabled = false;
         else Log.Error("Fail prompt box has no btn_okay button");
     }
@@ -179,14 +179,14 @@ public class scr_failPrompt : scr_basePrompt
         base.FinishedTransitionOn();
         if (btnOkay.Alive())
         {
-            btnOkay!.Enabled = true;
+            btnOkay.Enabled = true;
             if (!wired) { wired = true; btnOkay.ButtonPressedEvent += OkayPressed; }
         }
     }
 
     public void OkayPressed(scr_button source, float timeHeld)
     {
-        if (btnOkay.Alive()) btnOkay!.Enabled = false;
+        if (btnOkay.Alive()) btnOkay.Enabled = false;
         TransitionOff();
     }
 }

@@ -64,7 +64,7 @@ public class scr_finiteStateMachine : Component
 
     public void ResetMachine()
     {
-        if (currentState.Alive()) currentState!.Exit();
+        if (currentState.Alive()) currentState.Exit();
         transitioningState = false;
         nextState = null;
         currentState = defaultState != null ? Make(defaultState) : null;

@@ -87,7 +87,7 @@ public class scr_buttonBack_temp : Component
     {
         if (button != null) button.Enabled = false;
         if (!currentPrompt.Alive()) return;
-        if (!currentPrompt!.IsTransitioningOn()) currentPrompt.TransitionOff();
+        if (!currentPrompt.IsTransitioningOn()) currentPrompt.TransitionOff();
         else currentPrompt.onTransitionOnFinished += PromptFinishedTransitioningOn;
     }
 
@@ -95,6 +95,6 @@ public class scr_buttonBack_temp : Component
 
     public void PromptFinishedTransitioningOn(scr_basePrompt prompt)
     {
-        if (currentPrompt.Alive()) currentPrompt!.TransitionOff();
+        if (currentPrompt.Alive()) currentPrompt.TransitionOff();
     }
 }

@@ -81,8 +81,8 @@ public class scr_menuMusic : Component
     public void UpdateDragSpeed(float dragSpeed)
     {
         if (!sndWind.Alive()) return;
-        sndWind!.volume = MathX.MoveTowards(sndWind.volume, WindTarget(dragSpeed), Time.deltaTime * 0.5f);
+        sndWind.volume = MathX.MoveTowards(sndWind.volume, WindTarget(dragSpeed), Time.deltaTime * 0.5f);
     }
 
-    public void StopWindSound() { if (sndWind.Alive()) sndWind!.volume = 0; }
+    public void StopWindSound() { if (sndWind.Alive()) sndWind.volume = 0; }
 }

@@ -98,7 +98,7 @@ public class PelmoRatioAdjuster : Component
         float size = SizeFor(ratio);
         var cam = Camera.main;
         if (cam != null) cam.orthographicSize = size;
-        if (alsoResizeObj.Alive()) alsoResizeObj!.transform.localScale *= size / orthoSizeNormal;
+        if (alsoResizeObj.Alive()) alsoResizeObj.transform.localScale *= size / orthoSizeNormal;
     }
 
     /// <summary>The orthographic size for a height-to-width ratio (both thresholds strict).</summary>

@@ -39,8 +39,8 @@ internal static class ExerciseSteps
     /// <summary>Removes the question text, the confirm button and the answer input of the exercise.</summary>
     public static void RemoveQuestionPieces(scr_baseAssignment exercise)
     {
-        if (exercise.QuestionTextMesh.Alive()) Objects.Destroy(exercise.QuestionTextMesh!.sceneObject);
-        if (exercise.CurrentConfirmButton.Alive()) Objects.Destroy(exercise.CurrentConfirmButton!.sceneObject);
-        if (exercise.CurrentInput.Alive()) Objects.Destroy(exercise.CurrentInput!.sceneObject);
+        if (exercise.QuestionTextMesh.Alive()) Objects.Destroy(exercise.QuestionTextMesh.sceneObject);
+        if (exercise.CurrentConfirmButton.Alive()) Objects.Destroy(exercise.CurrentConfirmButton.sceneObject);
+        if (exercise.CurrentInput.Alive()) Objects.Destroy(exercise.CurrentInput.sceneObject);
     }
 }

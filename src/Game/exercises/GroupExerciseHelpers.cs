@@ -10,7 +10,7 @@ internal static class GroupExerciseHelpers
     public static void Paint(SceneObject? obj, Color color)
     {
         if (!obj.Alive()) return;
-        foreach (var sr in obj!.GetComponentsInChildren<SpriteRenderer>(true)) sr.color = color;
+        foreach (var sr in obj.GetComponentsInChildren<SpriteRenderer>(true)) sr.color = color;
     }
 
     /// <summary>Takes a random entry out of the list (null with a warning when it is empty).</summary>

@@ -69,7 +69,7 @@ public abstract class GroupSizeExercise : GuardedLeaveExercise
     private protected void HideQuestion()
     {
         if (questionTextMesh.Alive())
-            Tween.ScaleTo(questionTextMesh!.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.3f, ease = EaseType.easeInSine });
+            Tween.ScaleTo(questionTextMesh.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.3f, ease = EaseType.easeInSine });
         HideConfirmButton();
     }
 
@@ -92,7 +92,7 @@ public abstract class GroupSizeExercise : GuardedLeaveExercise
                 Tween.ScaleTo(allGroups[i]!, new TweenArgs { scale = groupScale, time = 0.5f, delay = i * 0.3f, ease = EaseType.easeOutBack });
         float buttonDelay = allGroups.Length * 0.4f;
         if (currentConfirmButton.Alive())
-            Tween.ScaleTo(currentConfirmButton!.sceneObject, new TweenArgs { scale = Vector3.One, time = 1f, delay = buttonDelay, ease = EaseType.easeOutBack });
+            Tween.ScaleTo(currentConfirmButton.sceneObject, new TweenArgs { scale = Vector3.One, time = 1f, delay = buttonDelay, ease = EaseType.easeOutBack });
         // The end of the entrance is timed on the exercise itself, so it comes even when the confirm button is
         // pressed and hidden before its own entrance tween ends.
         Delay.AddDelay(sceneObject, nameof(TransitionOnDone), buttonDelay + 1f);
@@ -103,7 +103,7 @@ public abstract class GroupSizeExercise : GuardedLeaveExercise
     {
         if (!FinishLeaving()) return;
         foreach (var g in allGroups) { var look = Look(g); if (look.Alive()) Objects.Destroy(look); }
-        if (questionTextMesh.Alive()) Objects.Destroy(questionTextMesh!.sceneObject);
+        if (questionTextMesh.Alive()) Objects.Destroy(questionTextMesh.sceneObject);
         base.TransitionOffDone();
     }
 
@@ -181,7 +181,7 @@ public abstract class GroupSizeExercise : GuardedLeaveExercise
     {
         foreach (var g in allGroups)
         {
-            var b = g.Alive() ? g!.GetComponent<scr_button>() : null;
+            var b = g.Alive() ? g.GetComponent<scr_button>() : null;
             if (b != null) b.Enabled = on;
         }
     }

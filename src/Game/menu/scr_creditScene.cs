@@ -116,7 +116,7 @@ public class scr_creditScene : Component
         if (tower.Alive())
         {
             // The scrolling textures stay behind where they are.
-            foreach (var s in tower!.GetComponentsInChildren<scrolling_UVs>(true))
+            foreach (var s in tower.GetComponentsInChildren<scrolling_UVs>(true))
                 if (s.transform != tower.transform) s.transform.SetParent(null, true);
             var baseObj = Objects.Find("tex_tower_base");
             if (baseObj != null)
@@ -148,7 +148,7 @@ public class scr_creditScene : Component
     {
         scr_menuMusic.Instance?.PlayCredits();
         nameTime = CardTime;
-        if (camera.Alive()) Tween.MoveTo(camera!.sceneObject, new TweenArgs { y = -4.5f, time = 42, ease = EaseType.easeInSine });
+        if (camera.Alive()) Tween.MoveTo(camera.sceneObject, new TweenArgs { y = -4.5f, time = 42, ease = EaseType.easeInSine });
         Delay.AddDelay(sceneObject, nameof(ShowNextName), 0.5f);
         Delay.AddDelay(sceneObject, nameof(ShowLogo), 42.5f);
     }
@@ -201,18 +201,18 @@ public class scr_creditScene : Component
     public void FadeText(float to)
     {
         foreach (var t in currentText) if (t.Alive()) t.color = White(to);
-        if (iconRenderer.Alive()) iconRenderer!.color = White(to);
+        if (iconRenderer.Alive()) iconRenderer.color = White(to);
     }
 
     public void FadeBox(float to)
     {
-        if (currentText.Count > 0 && creditsBoxRenderer.Alive()) creditsBoxRenderer!.color = White(to);
+        if (currentText.Count > 0 && creditsBoxRenderer.Alive()) creditsBoxRenderer.color = White(to);
     }
 
     public void FadeLogo(float to)
     {
-        if (currentLogo.Alive()) currentLogo!.color = White(to);
-        if (iconRenderer.Alive()) iconRenderer!.color = White(to);
+        if (currentLogo.Alive()) currentLogo.color = White(to);
+        if (iconRenderer.Alive()) iconRenderer.color = White(to);
     }
 
     public void ShowLogo()

@@ -123,7 +123,7 @@ public partial class scr_floor : Component
         if (!keepScaffold && currentFloorObject.Alive())
         {
             previousFloorObject = currentFloorObject;
-            previousFloorObject!.transform.position = new Vector3(9999, 9999, -999);
+            previousFloorObject.transform.position = new Vector3(9999, 9999, -999);
             currentFloorObject = null;
         }
         LoadUnlockables();
@@ -325,7 +325,7 @@ public partial class scr_floor : Component
             var item = ItemObject(i);
             if (item.Alive())
             {
-                item!.SetActive(true);
+                item.SetActive(true);
                 if (u.useFullFloorEffect) Effect(particlePerfectUnlock, FullFloorEffectPoint);
                 else { var p = item.transform.position; Effect(effectItemUnlock, new Vector3(p.X, p.Y - 0.5f, p.Z - 0.2f)); }
             }
@@ -356,7 +356,7 @@ public partial class scr_floor : Component
     {
         if (sndUnlockBalloons != null) SoundHelper.PlaySound(sndUnlockBalloons);
         Effect(particlePerfectUnlock, FullFloorEffectPoint);
-        if (balloons.Alive()) balloons!.SetActive(true);
+        if (balloons.Alive()) balloons.SetActive(true);
     }
 
     public void DoBossItemUnlock(SceneObject completeTarget, string completeMessage)
@@ -367,7 +367,7 @@ public partial class scr_floor : Component
             var u = unlocks[i];
             if (u.levelIndex != levels.Length || u.unlocked) continue;
             var item = ItemObject(i);
-            if (item.Alive()) item!.SetActive(true);
+            if (item.Alive()) item.SetActive(true);
             Effect(particlePerfectUnlock, FullFloorEffectPoint);
             u.unlocked = true;
             if (sndUnlockItem != null) SoundHelper.PlaySound(sndUnlockItem);
@@ -391,7 +391,7 @@ public partial class scr_floor : Component
             if (unlocks[i].levelIndex != levels.Length) continue;
             unlocks[i].unlocked = true;
             var item = ItemObject(i);
-            if (item.Alive()) item!.SetActive(true);
+            if (item.Alive()) item.SetActive(true);
         }
         SaveUnlockables();
     }
@@ -426,7 +426,7 @@ public partial class scr_floor : Component
     public void DisableButton()
     {
         button ??= GetComponent<scr_button>();
-        var b = currentFloorObject.Alive() ? currentFloorObject!.GetComponentInChildren<scr_button>() : null;
+        var b = currentFloorObject.Alive() ? currentFloorObject.GetComponentInChildren<scr_button>() : null;
         if (b != null) b.Enabled = false;
         if (button != null) button.Enabled = false;
     }
@@ -434,7 +434,7 @@ public partial class scr_floor : Component
     public void EnableButton()
     {
         button ??= GetComponent<scr_button>();
-        var b = currentFloorObject.Alive() ? currentFloorObject!.GetComponentInChildren<scr_button>() : null;
+        var b = currentFloorObject.Alive() ? currentFloorObject.GetComponentInChildren<scr_button>() : null;
         if (b != null && (b != buildButton || subscribedBuild)) b.Enabled = true;
         if (button != null && currentState != FloorState.LOCKED) button.Enabled = true;
     }

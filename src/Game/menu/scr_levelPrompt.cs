@@ -31,7 +31,7 @@ public class scr_levelPrompt : scr_basePrompt
         if (!CanTransitionOn()) return;
         base.TransitionOn();
         if (sndBringInPrompt != null) SoundHelper.PlaySound(sndBringInPrompt);
-        selecter = currentPrompt.Alive() ? currentPrompt!.GetComponent<scr_lvlSelecter>() : null;
+        selecter = currentPrompt.Alive() ? currentPrompt.GetComponent<scr_lvlSelecter>() : null;
         if (selecter == null) { Log.Error("The level prompt's box has no level selection"); return; }
         selecter.Initialize(levels, bossLevel, floor, frame, center, wire);
     }
@@ -39,12 +39,12 @@ public class scr_levelPrompt : scr_basePrompt
     public override void TransitionOff()
     {
         base.TransitionOff();
-        if (selecter.Alive()) selecter!.DisableButtons();
+        if (selecter.Alive()) selecter.DisableButtons();
     }
 
     public override void UpdatePrompt()
     {
-        if (!selecter.Alive() || selecter!.HaveSelectedLevel() || selecter.IsUnlocking()) return;
+        if (!selecter.Alive() || selecter.HaveSelectedLevel() || selecter.IsUnlocking()) return;
         base.UpdatePrompt();
     }
 }
@@ -387,7 +387,7 @@ public class scr_lvlSelecter : Component
         if (i < 0 || i >= tiles.Length) return;
         var tileObj = tiles[i].sceneObject;
         Tween.ShakePosition(tileObj, new TweenArgs { amount = new Vector3(0.05f, 0.05f, 0), time = 0.01f });
-        if (triggerAudio.Alive()) triggerAudio!.volume = Math.Clamp(triggerAudio.volume + 0.5f * Time.deltaTime, 0, 0.5f);
+        if (triggerAudio.Alive()) triggerAudio.volume = Math.Clamp(triggerAudio.volume + 0.5f * Time.deltaTime, 0, 0.5f);
         if (!currentTriggerPfx.Alive() && pfxTrigger != null)
         {
             var p = tileObj.transform.position;
@@ -414,7 +414,7 @@ public class scr_lvlSelecter : Component
         LevelChoice.WriteLevel(levelNames[levelIndex], levelIndex, floor, goToChallenge);
         scr_menuMusic.Instance?.FadeOutCurrentMusic();
         if (fade != null) fade.FadedOut += FadedOut;
-        if (triggerAudio.Alive()) Tween.AudioTo(triggerAudio!.sceneObject, new TweenArgs { volume = 0, pitch = 1, time = 1f });
+        if (triggerAudio.Alive()) Tween.AudioTo(triggerAudio.sceneObject, new TweenArgs { volume = 0, pitch = 1, time = 1f });
         if (animate)
         {
             button.transform.position += new Vector3(0, 0, -3);

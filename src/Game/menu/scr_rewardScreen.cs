@@ -208,7 +208,7 @@ public class scr_rewardScreen : Component
 
     public void ReturnMenuControl()
     {
-        if (tower.Alive()) Messages.Send(tower!.sceneObject, nameof(scr_screenTower.ReturnFromRewardScreen), unlockedNewFloor, true);
+        if (tower.Alive()) Messages.Send(tower.sceneObject, nameof(scr_screenTower.ReturnFromRewardScreen), unlockedNewFloor, true);
         Objects.Destroy(sceneObject);
     }
 

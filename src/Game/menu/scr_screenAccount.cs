@@ -189,14 +189,14 @@ public class scr_screenAccount : scr_fsmBaseState
             var row = rows[i];
             if (row.Alive())
             {
-                row!.transform.position = new Vector3(r + 5, y, zOffset);
+                row.transform.position = new Vector3(r + 5, y, zOffset);
                 row.transform.localScale = RestScale(row);
                 Tween.MoveTo(row.sceneObject, new TweenArgs { x = accountButtonXOffset, time = 0.5f, delay = 0.1f * i, ease = EaseType.easeOutBack });
             }
             var can = cans[i];
             if (can.Alive())
             {
-                can!.transform.position = new Vector3(trashCanXOffset, y, zOffset);
+                can.transform.position = new Vector3(trashCanXOffset, y, zOffset);
                 var s = RestScale(can);
                 can.transform.localScale = new Vector3(0, 0, 1);
                 Tween.ScaleTo(can.sceneObject, new TweenArgs { scale = s, time = 0.3f, delay = 0.8f, ease = EaseType.easeOutBack });
@@ -209,7 +209,7 @@ public class scr_screenAccount : scr_fsmBaseState
     private void SetSixButtons(bool on)
     {
         foreach (var b in new[] { currentAccountA, currentAccountB, currentAccountC, trashcanA, trashcanB, trashcanC })
-            if (b.Alive()) b!.Enabled = on;
+            if (b.Alive()) b.Enabled = on;
     }
 
     public void ActiveButtons()
@@ -295,9 +295,9 @@ public class scr_screenAccount : scr_fsmBaseState
         for (int i = 1; i <= 3; i++)
         {
             var row = Row(i);
-            if (row.Alive()) Tween.MoveTo(row!.sceneObject, new TweenArgs { x = r + 5, time = 0.5f, delay = Ripple(chosen, i), ease = EaseType.easeInSine });
+            if (row.Alive()) Tween.MoveTo(row.sceneObject, new TweenArgs { x = r + 5, time = 0.5f, delay = Ripple(chosen, i), ease = EaseType.easeInSine });
             var can = Trashcan(i);
-            if (can.Alive()) Tween.MoveTo(can!.sceneObject, new TweenArgs { x = r + 9, time = 0.5f, delay = Ripple(chosen, i), ease = EaseType.easeInSine });
+            if (can.Alive()) Tween.MoveTo(can.sceneObject, new TweenArgs { x = r + 9, time = 0.5f, delay = Ripple(chosen, i), ease = EaseType.easeInSine });
         }
     }
 
@@ -352,7 +352,7 @@ public class scr_screenAccount : scr_fsmBaseState
         var row = Row(selectedIndex);
         if (row.Alive())
         {
-            row!.Enabled = false;
+            row.Enabled = false;
             Tween.Stop(row.sceneObject);
             row.transform.position = new Vector3(0, m + 0.5f, zOffset);
             Grow(row.sceneObject);
@@ -369,8 +369,8 @@ public class scr_screenAccount : scr_fsmBaseState
 
     public void TransitionPromptDone()
     {
-        if (promptDeleteBtn.Alive()) promptDeleteBtn!.Enabled = true;
-        if (promptBackBtn.Alive()) promptBackBtn!.Enabled = true;
+        if (promptDeleteBtn.Alive()) promptDeleteBtn.Enabled = true;
+        if (promptBackBtn.Alive()) promptBackBtn.Enabled = true;
     }
 
     public void BackButtonPressed(scr_button source, float timeHeld) => HideDeletePrompt();
@@ -386,8 +386,8 @@ public class scr_screenAccount : scr_fsmBaseState
 
     private void HideDeletePrompt()
     {
-        if (promptDeleteBtn.Alive()) promptDeleteBtn!.Enabled = false;
-        if (promptBackBtn.Alive()) promptBackBtn!.Enabled = false;
+        if (promptDeleteBtn.Alive()) promptDeleteBtn.Enabled = false;
+        if (promptBackBtn.Alive()) promptBackBtn.Enabled = false;
         var shrink = new List<SceneObject?> { currentAccountA?.sceneObject, currentAccountB?.sceneObject, currentAccountC?.sceneObject,
             promptTextMesh?.sceneObject, promptBackBtn?.sceneObject, promptDeleteBtn?.sceneObject };
         foreach (var o in shrink)
@@ -421,7 +421,7 @@ public class scr_screenAccount : scr_fsmBaseState
         {
             if (!leaves.Alive()) continue;
             foreach (var path in new[] { "leaves front/animated leaves", "leaves back/animated leaves" })
-                leaves!.transform.Find(path)?.sceneObject.GetComponent<Animator>()?.Play("goAway");
+                leaves.transform.Find(path)?.sceneObject.GetComponent<Animator>()?.Play("goAway");
         }
         TransitionOffDone();
     }
@@ -429,7 +429,7 @@ public class scr_screenAccount : scr_fsmBaseState
     private void TransitionOffDone()
     {
         foreach (var b in new[] { currentAccountA, currentAccountB, currentAccountC, trashcanA, trashcanB, trashcanC })
-            if (b.Alive()) Objects.Destroy(b!.sceneObject, 0.5f);
+            if (b.Alive()) Objects.Destroy(b.sceneObject, 0.5f);
         Objects.Destroy(sceneObject);
     }
 }

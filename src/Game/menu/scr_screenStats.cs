@@ -117,7 +117,7 @@ public class scr_screenStats : scr_fsmBaseState
     {
         if (canDrag && dragSpeed != 0 && uiParent.Alive())
         {
-            var p = uiParent!.transform.position;
+            var p = uiParent.transform.position;
             uiParent.transform.position = new Vector3(p.X, Math.Clamp(p.Y - dragSpeed * dragMod, ScrollMin, ScrollMax), p.Z);
         }
         dragSpeed *= 1 - 4 * Time.deltaTime;
@@ -128,10 +128,10 @@ public class scr_screenStats : scr_fsmBaseState
     {
         StopListening();
         if (uiParent.Alive()) Objects.Destroy(uiParent);
-        if (currentBtnBack.Alive()) Objects.Destroy(currentBtnBack!.sceneObject);
-        if (currentBtnSort.Alive()) Objects.Destroy(currentBtnSort!.sceneObject);
+        if (currentBtnBack.Alive()) Objects.Destroy(currentBtnBack.sceneObject);
+        if (currentBtnSort.Alive()) Objects.Destroy(currentBtnSort.sceneObject);
         // A dimmer whose fade-out was cut short must not stay over the tower.
-        if (currentFader.Alive()) Objects.Destroy(currentFader!.sceneObject);
+        if (currentFader.Alive()) Objects.Destroy(currentFader.sceneObject);
         Objects.Destroy(sceneObject);
     }
 
@@ -236,7 +236,7 @@ public class scr_screenStats : scr_fsmBaseState
         if (!uiParent.Alive()) uiParent = new SceneObject("UI-Parent");
         foreach (var o in ui) if (o.Alive()) Objects.Destroy(o);
         ui.Clear();
-        uiParent!.transform.position = Vector3.Zero;
+        uiParent.transform.position = Vector3.Zero;
 
         var cols = GetColumns();
         float x0 = cols.icon;
@@ -464,23 +464,23 @@ public class scr_screenStats : scr_fsmBaseState
         StopListening();
         dragSpeed = 0;
         backedPressed = true;
-        if (currentBtnBack.Alive()) currentBtnBack!.Enabled = false;
-        if (currentBtnSort.Alive()) currentBtnSort!.Enabled = false;
+        if (currentBtnBack.Alive()) currentBtnBack.Enabled = false;
+        if (currentBtnSort.Alive()) currentBtnSort.Enabled = false;
 
         var left = scr_screenPositions.GetPosition(AnchorPoint.MiddleLeft, true);
         if (uiParent.Alive()) Tween.MoveTo(uiParent!, new TweenArgs { x = left.X - 15, time = 0.8f, ease = EaseType.easeInSine });
         var m = scr_screenPositions.GetPosition(AnchorPoint.MiddleRight, true);
         if (currentBtnBack.Alive())
-            Tween.MoveTo(currentBtnBack!.sceneObject, new TweenArgs { x = m.X + 5, time = 0.4f, delay = 0.2f, ease = EaseType.easeInSine });
+            Tween.MoveTo(currentBtnBack.sceneObject, new TweenArgs { x = m.X + 5, time = 0.4f, delay = 0.2f, ease = EaseType.easeInSine });
         if (currentBtnSort.Alive())
-            Tween.MoveTo(currentBtnSort!.sceneObject, new TweenArgs
+            Tween.MoveTo(currentBtnSort.sceneObject, new TweenArgs
             {
                 x = m.X + 5, time = 0.4f, delay = 0.4f, ease = EaseType.easeInSine, onComplete = nameof(FinishedTransitionOff), onCompleteTarget = sceneObject,
             });
         else
             // Without a sort button nothing would report the end of the slide-out: the screen ends it itself.
             Delay.AddDelay(sceneObject, nameof(FinishedTransitionOff), 0.8f);
-        if (currentFader.Alive()) currentFader!.StartFade(0.8f, ClearColor, EaseType.easeOutSine, true);
+        if (currentFader.Alive()) currentFader.StartFade(0.8f, ClearColor, EaseType.easeOutSine, true);
     }
 
     public void FinishedTransitionOff() => returnToTower = true;

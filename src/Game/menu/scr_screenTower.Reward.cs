@@ -23,7 +23,7 @@ public partial class scr_screenTower
 
     public void ShowReward()
     {
-        if (currentStatsBtn.Alive()) currentStatsBtn!.sceneObject.SetActive(false);
+        if (currentStatsBtn.Alive()) currentStatsBtn.sceneObject.SetActive(false);
         if (sndFuse != null)
         {
             var s = SoundHelper.PlaySound(sndFuse, 0, 1);
@@ -52,7 +52,7 @@ public partial class scr_screenTower
     public void KillFuseParticle()
     {
         if (!currentFuse.Alive()) return;
-        currentFuse!.Stop();
+        currentFuse.Stop();
         Objects.Destroy(currentFuse.sceneObject, 2f);
     }
 
@@ -122,7 +122,7 @@ public partial class scr_screenTower
         });
     }
 
-    public bool RocketWasSilhouette => currentRocket.Alive() && currentRocket!.GetComponentInChildren<SpriteRenderer>()?.color.a < 0.5f;
+    public bool RocketWasSilhouette => currentRocket.Alive() && currentRocket.GetComponentInChildren<SpriteRenderer>()?.color.a < 0.5f;
 
     public void BringInReward()
     {
@@ -136,7 +136,7 @@ public partial class scr_screenTower
     {
         showRewardScreen = false;
         SubscribeDrag();
-        if (currentStatsBtn.Alive()) currentStatsBtn!.sceneObject.SetActive(true);
+        if (currentStatsBtn.Alive()) currentStatsBtn.sceneObject.SetActive(true);
         Activate(false);
         DisableButtons();
         dragSpeed = 0;

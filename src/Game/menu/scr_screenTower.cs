@@ -246,8 +246,8 @@ public partial class scr_screenTower : scr_fsmBaseState
         UnsubscribeDrag();
         // The floors stay in the scene under the next screen: they must not take its taps.
         DisableAllFloors();
-        if (currentStatsBtn.Alive()) Objects.Destroy(currentStatsBtn!.sceneObject);
-        if (currentBackBtn.Alive()) Objects.Destroy(currentBackBtn!.sceneObject);
+        if (currentStatsBtn.Alive()) Objects.Destroy(currentStatsBtn.sceneObject);
+        if (currentBackBtn.Alive()) Objects.Destroy(currentBackBtn.sceneObject);
         Objects.Destroy(sceneObject);
     }
 
@@ -327,8 +327,8 @@ public partial class scr_screenTower : scr_fsmBaseState
         dragSpeed = 0;
         canDrag = false;
         muteButton?.HideButton();
-        if (currentBackBtn.Alive()) Tween.ScaleTo(currentBackBtn!.sceneObject, new TweenArgs { scale = new Vector3(0, 0, 1), time = 0.3f });
-        if (currentStatsBtn.Alive()) Tween.ScaleTo(currentStatsBtn!.sceneObject, new TweenArgs { scale = new Vector3(0, 0, 1), time = 0.3f });
+        if (currentBackBtn.Alive()) Tween.ScaleTo(currentBackBtn.sceneObject, new TweenArgs { scale = new Vector3(0, 0, 1), time = 0.3f });
+        if (currentStatsBtn.Alive()) Tween.ScaleTo(currentStatsBtn.sceneObject, new TweenArgs { scale = new Vector3(0, 0, 1), time = 0.3f });
         playingCredits = true;
         StartCredits();
     }
@@ -365,14 +365,14 @@ public partial class scr_screenTower : scr_fsmBaseState
 
     public void DisableButtons()
     {
-        if (currentStatsBtn.Alive()) currentStatsBtn!.Enabled = false;
-        if (currentBackBtn.Alive()) currentBackBtn!.Enabled = false;
+        if (currentStatsBtn.Alive()) currentStatsBtn.Enabled = false;
+        if (currentBackBtn.Alive()) currentBackBtn.Enabled = false;
     }
 
     public void EnableButtons()
     {
-        if (currentStatsBtn.Alive()) currentStatsBtn!.Enabled = true;
-        if (currentBackBtn.Alive()) currentBackBtn!.Enabled = true;
+        if (currentStatsBtn.Alive()) currentStatsBtn.Enabled = true;
+        if (currentBackBtn.Alive()) currentBackBtn.Enabled = true;
     }
 
     // ------------------------------------------------------------------ buttons

@@ -27,7 +27,7 @@ public class scr_selectLevel_temp : Component
             Log.Warning("No level carrier in this scene: the level is not started");
             return;
         }
-        reminder!.selectedLevel = level;
+        reminder.selectedLevel = level;
         Scenes.LoadScene("s_game");
     }
 }

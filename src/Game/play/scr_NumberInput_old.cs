@@ -60,14 +60,14 @@ public class scr_NumberInput_old : Component
     public void TransitionDone()
     {
         isTransitioningOn = false;
-        foreach (var b in currentButtons) if (b.Alive()) b!.Enabled = true;
+        foreach (var b in currentButtons) if (b.Alive()) b.Enabled = true;
     }
 
     public void ButtonPressed(scr_button source, float timeHeld)
     {
         if (isTransitioningOn || !assignment.Alive()) return;
         int n = source.data is int v ? v : -1;
-        if (assignment!.CheckAnswer(n))
+        if (assignment.CheckAnswer(n))
         {
             HideNumbers();
             assignment.StartTransitionOff();
@@ -80,7 +80,7 @@ public class scr_NumberInput_old : Component
         {
             var b = currentButtons[i];
             if (!b.Alive()) continue;
-            b!.Enabled = false;
+            b.Enabled = false;
             Tween.ScaleTo(b.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.15f, delay = i * 0.05f, ease = EaseType.easeInBack });
             Objects.Destroy(b.sceneObject, 1f);
         }

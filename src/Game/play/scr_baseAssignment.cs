@@ -137,8 +137,8 @@ public class scr_baseAssignment : Component
         float voiceTime = GetQuestionVoiceTime();
         if (IntroDue(intro))
         {
-            SoundHelper.PlaySound(intro!);
-            if (question != null) questionSources.Add(SoundHelper.PlaySound(question, 1f, 1f, intro!.length + 0.5f));
+            SoundHelper.PlaySound(intro);
+            if (question != null) questionSources.Add(SoundHelper.PlaySound(question, 1f, 1f, intro.length + 0.5f));
         }
         else if (question != null)
         {
@@ -156,7 +156,7 @@ public class scr_baseAssignment : Component
     {
         var (intro, question) = QuestionClips();
         float t = 0f;
-        if (IntroDue(intro)) t += intro!.length;
+        if (IntroDue(intro)) t += intro.length;
         if (question != null) t += question.length;
         return t;
     }
@@ -203,7 +203,7 @@ public class scr_baseAssignment : Component
     {
         if (currentConfirmButton.Alive())
         {
-            currentConfirmButton!.Enabled = false;
+            currentConfirmButton.Enabled = false;
             var anim = ConfirmAnimator();
             if (anim != null) { anim.Enabled = true; anim.Play("hidden"); }
         }
@@ -251,7 +251,7 @@ public class scr_baseAssignment : Component
     protected void HideConfirmButton()
     {
         if (!currentConfirmButton.Alive()) return;
-        currentConfirmButton!.Enabled = false;
+        currentConfirmButton.Enabled = false;
         Tween.ScaleTo(currentConfirmButton.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.3f, ease = EaseType.easeInBack });
         Objects.Destroy(currentConfirmButton.sceneObject, 0.35f);
     }
@@ -271,7 +271,7 @@ public class scr_baseAssignment : Component
         if (!to)
         {
             canAnswer = false;
-            if (currentConfirmButton.Alive()) currentConfirmButton!.Enabled = false;
+            if (currentConfirmButton.Alive()) currentConfirmButton.Enabled = false;
             return;
         }
         if (!haveGotInput || !finishedQuestion) return;
@@ -292,12 +292,12 @@ public class scr_baseAssignment : Component
 
     protected void AddNumberToPool(int nr)
     {
-        if (handler.Alive()) handler!.AddNumberToPool(nr);
+        if (handler.Alive()) handler.AddNumberToPool(nr);
     }
 
     protected int GetRandomNumber(int min, int max)
     {
-        if (handler.Alive()) return handler!.GetRandomNumber(min, max);
+        if (handler.Alive()) return handler.GetRandomNumber(min, max);
         return GameRandom.Range(min, max);
     }
 
@@ -332,7 +332,7 @@ public class scr_baseAssignment : Component
     private void SetConfirmTop(float y)
     {
         if (!currentConfirmButton.Alive()) return;
-        var top = currentConfirmButton!.transform.Find("btn_ok_animation/height/top");
+        var top = currentConfirmButton.transform.Find("btn_ok_animation/height/top");
         if (top == null) return;
         var p = top.localPosition;
         top.localPosition = new Vector3(p.X, y, p.Z);
@@ -342,7 +342,7 @@ public class scr_baseAssignment : Component
     {
         if (!currentConfirmButton.Alive()) return;
         if (sndConfirmBtnActive != null) SoundHelper.PlaySound(sndConfirmBtnActive);
-        currentConfirmButton!.Enabled = true;
+        currentConfirmButton.Enabled = true;
         var anim = ConfirmAnimator();
         if (anim != null) { anim.Enabled = true; anim.Play("show"); }
         Delay.AddDelay(sceneObject, nameof(FinishedConfirmAnimation), 1.1f);
@@ -369,12 +369,12 @@ public class scr_baseAssignment : Component
     // ================= helpers =================
 
     private Animator? ConfirmAnimator() =>
-        currentConfirmButton.Alive() ? currentConfirmButton!.GetComponentInChildren<Animator>(true) : null;
+        currentConfirmButton.Alive() ? currentConfirmButton.GetComponentInChildren<Animator>(true) : null;
 
     protected static bool IsSwedish() => scr_language.Instance.GetLanguage() == Language.Swe;
 
     private (AudioClip? intro, AudioClip? question) QuestionClips() =>
         IsSwedish() ? (sndIntroVoiceSwe, sndQuestionSwe) : (sndIntroVoiceEng, sndQuestionEng);
 
-    private bool IntroDue(AudioClip? intro) => !playedIntro && firstAssignement && intro != null;
+    private bool IntroDue([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] AudioClip? intro) => !playedIntro && firstAssignement && intro != null;
 }

@@ -36,7 +36,7 @@ public partial class scr_gameHandler
         scr_gameMusic.Instance?.EnteredCountdown();
         if (currentCountdownObj.Alive())
         {
-            var anim = currentCountdownObj!.GetComponentInChildren<Animator>(true);
+            var anim = currentCountdownObj.GetComponentInChildren<Animator>(true);
             if (anim != null) { anim.Enabled = true; anim.Play("countdown"); }
         }
     }
@@ -49,7 +49,7 @@ public partial class scr_gameHandler
         countdownTimer = 0f;
         if (currentCountdownObj.Alive())
         {
-            var txt = currentCountdownObj!.transform.FindDeep("txt_timer");
+            var txt = currentCountdownObj.transform.FindDeep("txt_timer");
             if (txt != null)
             {
                 var tm = txt.sceneObject.GetComponent<TextMesh>();
@@ -184,8 +184,8 @@ public partial class scr_gameHandler
     {
         if (decreasingTime || transitioningFuseIn || isEndingChallengeMode || !fuseMask.Alive()) return;
         float c = FuseShare(totalTestTime);
-        fuseMask!.transform.localScale = new Vector3((1f - c) * 102f, 8f, 5f);
-        if (currentFuseBurn.Alive()) currentFuseBurn!.transform.localPosition = new Vector3(c * FuseBurnX, FuseBurnY, -0.2f);
+        fuseMask.transform.localScale = new Vector3((1f - c) * 102f, 8f, 5f);
+        if (currentFuseBurn.Alive()) currentFuseBurn.transform.localPosition = new Vector3(c * FuseBurnX, FuseBurnY, -0.2f);
         int passed = FirstPassedRibbon();
         if (passed >= 0)
         {
@@ -207,7 +207,7 @@ public partial class scr_gameHandler
     private int FirstPassedRibbon()
     {
         if (!currentFuseBurn.Alive()) return -1;
-        float sparkX = currentFuseBurn!.transform.position.X;
+        float sparkX = currentFuseBurn.transform.position.X;
         for (int i = 0; i < ribbonPositions.Count; i++) if (ribbonPositions[i] <= sparkX) return i;
         return -1;
     }
@@ -215,7 +215,7 @@ public partial class scr_gameHandler
     private void Burst(float x)
     {
         if (parRibbonBurn == null) return;
-        float y = currentFuseBurn.Alive() ? currentFuseBurn!.transform.position.Y : 0f;
+        float y = currentFuseBurn.Alive() ? currentFuseBurn.transform.position.Y : 0f;
         var burst = Objects.Instantiate(parRibbonBurn, new Vector3(x, y, -0.2f), Quaternion.Identity);
         burst.GetComponentInChildren<ParticleEffect>()?.Emit(5);
         Objects.Destroy(burst, 2f);
@@ -262,12 +262,12 @@ public partial class scr_gameHandler
         if (sndFuse.Alive())
         {
             float k = Math.Clamp(Time.deltaTime * 3f, 0f, 1f);
-            sndFuse!.volume = sndFuse.volume + (0.6f - sndFuse.volume) * k;
+            sndFuse.volume = sndFuse.volume + (0.6f - sndFuse.volume) * k;
             sndFuse.pitch = sndFuse.pitch + (1.25f - sndFuse.pitch) * k;
         }
         float c = FuseShare(to);
-        if (fuseMask.Alive()) fuseMask!.transform.localScale = new Vector3((1f - c) * 102f, 8f, 5f);
-        if (currentFuseBurn.Alive()) currentFuseBurn!.transform.localPosition = new Vector3(c * FuseJumpX, 0f, -0.2f);
+        if (fuseMask.Alive()) fuseMask.transform.localScale = new Vector3((1f - c) * 102f, 8f, 5f);
+        if (currentFuseBurn.Alive()) currentFuseBurn.transform.localPosition = new Vector3(c * FuseJumpX, 0f, -0.2f);
         int passed = FirstPassedRibbon();
         if (passed >= 0)
         {
@@ -283,7 +283,7 @@ public partial class scr_gameHandler
                     currentStarIndex++;
                     if (fuseRibbonStar != null && ribbon.Alive())
                     {
-                        var p = ribbon!.transform.position;
+                        var p = ribbon.transform.position;
                         var star = Objects.Instantiate(fuseRibbonStar, new Vector3(p.X, p.Y, p.Z - 0.01f), Quaternion.Identity);
                         star.transform.SetParent(ribbon.transform, true);
                     }
@@ -311,7 +311,7 @@ public partial class scr_gameHandler
     public void FinishedFuseBurn()
     {
         if (!decreasingTime) return;
-        if (sndFuse.Alive()) { sndFuse!.volume = 0.05f; sndFuse.pitch = 1f; }
+        if (sndFuse.Alive()) { sndFuse.volume = 0.05f; sndFuse.pitch = 1f; }
         decreasingTime = false;
         if (totalTestTime <= 0f) EndChallengeMode();
         else CreateNewAssignment();
@@ -320,7 +320,7 @@ public partial class scr_gameHandler
     public void HideChallengeModeFrame()
     {
         if (!challengeModeUI.Alive()) return;
-        foreach (var child in challengeModeUI!.transform.children.ToArray())
+        foreach (var child in challengeModeUI.transform.children.ToArray())
         {
             var p = child.position;
             Vector3 d = p.Y > 1f ? new(0, 2, 0) : p.Y < -1f ? new(0, -2, 0) : p.X > 1f ? new(2, 0, 0) : p.X < -1f ? new(-2, 0, 0) : Vector3.Zero;

@@ -21,7 +21,7 @@ public partial class scr_gameHandler
             haveCompletedChallenge = true;
             if (testCorectAnswers < passBossLevelLimit)
             {
-                if (currentFuseBurn.Alive()) currentFuseBurn!.Stop();
+                if (currentFuseBurn.Alive()) currentFuseBurn.Stop();
                 if (sndFuseDie != null) SoundHelper.PlaySound(sndFuseDie, 1f, 1f, 0.5f);
                 var onScreen = OnScreen;
                 if (onScreen != null && !onScreen.IsTransitioning())
@@ -71,17 +71,17 @@ public partial class scr_gameHandler
     {
         if (sndFuse.Alive())
         {
-            sndFuse!.pitch = 1.3f;
+            sndFuse.pitch = 1.3f;
             sndFuse.volume = 0.3f;
             Tween.AudioTo(sndFuse.sceneObject, new TweenArgs { volume = 0f, pitch = 1f, time = volumeTime });
         }
         if (fuseMask.Alive())
         {
-            var s = fuseMask!.transform.localScale;
+            var s = fuseMask.transform.localScale;
             Tween.ScaleTo(fuseMask, new TweenArgs { scale = new Vector3(205f, s.Y, s.Z), time = 3f, ease = EaseType.linear });
         }
         if (currentFuseBurn.Alive())
-            Tween.MoveTo(currentFuseBurn!.sceneObject, new TweenArgs { x = 10f, isLocal = true, time = 3f, ease = EaseType.linear });
+            Tween.MoveTo(currentFuseBurn.sceneObject, new TweenArgs { x = 10f, isLocal = true, time = 3f, ease = EaseType.linear });
     }
 
     /// <summary>An exercise on screen that is neither coming in nor leaving leaves with its voice muted.</summary>
@@ -130,8 +130,8 @@ public partial class scr_gameHandler
         backButton?.EnableHomeButton();
         scr_gameMusic.Instance?.GameReseted();
         if (challengeModeUI.Alive()) Objects.Destroy(challengeModeUI);
-        if (currentAssignment.Alive()) Objects.Destroy(currentAssignment!.sceneObject);
-        if (fuseMask.Alive()) Objects.Destroy(fuseMask!.transform.root.sceneObject);
+        if (currentAssignment.Alive()) Objects.Destroy(currentAssignment.sceneObject);
+        if (fuseMask.Alive()) Objects.Destroy(fuseMask.transform.root.sceneObject);
         Tween.Stop(sceneObject);
         inTestMode = false;
         haveCompletedChallenge = false;

@@ -103,7 +103,7 @@ public partial class scr_gameHandler : Component
 
     /// <summary>The exercise on screen, unless it has already left.</summary>
     private scr_baseAssignment? OnScreen =>
-        currentAssignment.Alive() && !currentAssignmentHasLeft && !currentAssignment!.sceneObject.IsMarkedForDestroy ? currentAssignment : null;
+        currentAssignment.Alive() && !currentAssignmentHasLeft && !currentAssignment.sceneObject.IsMarkedForDestroy ? currentAssignment : null;
 
     // ================= beginning of a level =================
 

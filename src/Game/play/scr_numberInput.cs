@@ -93,7 +93,7 @@ public class scr_numberInput : scr_baseInput
         {
             var b = currentButtons[i];
             if (!b.Alive()) continue;
-            b!.Enabled = false;
+            b.Enabled = false;
             Tween.ScaleTo(b.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.3f, ease = EaseType.easeInBack });
             currentButtons[i] = null;
             Objects.Destroy(b.sceneObject, 1f);
@@ -163,14 +163,14 @@ public class scr_numberInput : scr_baseInput
             if (b != source)
             {
                 SetColours(b!, Grey);
-                b!.ShowUpSprite();
+                b.ShowUpSprite();
                 b.Enabled = true;
             }
             else
             {
                 if (i < voiceNumbers.Length && voiceNumbers[i] != null) SoundHelper.PlaySound(voiceNumbers[i]!, 1f, 1f);
                 SetColours(b!, Color.white);
-                b!.Enabled = false;
+                b.Enabled = false;
             }
         }
         int value = ValueOf(source);
@@ -178,7 +178,7 @@ public class scr_numberInput : scr_baseInput
         {
             if (selectedButton.Alive())
             {
-                selectedButton!.ShowUpSprite();
+                selectedButton.ShowUpSprite();
                 SetLabel(selectedButton, LabelUp);
             }
             selectedButton = source;

@@ -44,7 +44,7 @@ public class scr_pictureInput : scr_baseInput
     public void Pressed(scr_button source, float timeHeld)
     {
         if (!shown) return;
-        if (sndPressed != null && !(audioSource.Alive() && audioSource!.isPlaying))
+        if (sndPressed != null && !(audioSource.Alive() && audioSource.isPlaying))
             audioSource = SoundHelper.PlaySound(sndPressed);
         var target = exercise ?? levelExercises.FirstOrDefault(e => ((Component)e).Alive());
         if (target is Component owner && owner.Alive())

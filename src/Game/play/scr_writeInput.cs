@@ -130,7 +130,7 @@ public class scr_writeInput : scr_baseInput
                 if (!b.Alive()) continue;
                 var args = new TweenArgs { scale = Vector3.Zero, time = 0.2f, ease = EaseType.easeInSine };
                 if (i == currentButtons.Length - 1) { args.onComplete = nameof(InputIsHidden); args.onCompleteTarget = sceneObject; }
-                Tween.ScaleTo(b!.sceneObject, args);
+                Tween.ScaleTo(b.sceneObject, args);
             }
         }
         if (numberDisplay != null)

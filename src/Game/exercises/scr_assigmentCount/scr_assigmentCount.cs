@@ -94,7 +94,7 @@ public class scr_assigmentCount : scr_baseAssignment
         Row?.HideAllExceptCorrect(currentAnswer, 0.5f);
         HideConfirmButton();
         if (questionTextMesh.Alive())
-            Tween.ScaleTo(questionTextMesh!.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.25f, ease = EaseType.easeInSine });
+            Tween.ScaleTo(questionTextMesh.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.25f, ease = EaseType.easeInSine });
         foreach (var copy in assignmentObjects) if (copy.Alive()) copy.GetComponent<scr_countChairs>()?.DisableButtons();
         ExerciseSteps.ShrinkPiecesAway(assignmentObjects);
         Delay.AddDelay(sceneObject, nameof(TransitionOffDone), 1.5f);

@@ -253,7 +253,7 @@ public class scr_assigmentCountNails : scr_baseAssignment
 
     public void SetNailCounterTo(string to)
     {
-        if (countingTextMesh.Alive()) countingTextMesh!.text = to;
+        if (countingTextMesh.Alive()) countingTextMesh.text = to;
     }
 
     public void SwapFace(SceneObject source)
@@ -370,7 +370,7 @@ public class scr_assigmentCountNails : scr_baseAssignment
             if (voice != null) SoundHelper.PlaySound(voice);
             if (countingTextMesh.Alive())
             {
-                var counter = countingTextMesh!.sceneObject;
+                var counter = countingTextMesh.sceneObject;
                 Tween.ScaleTo(counter, new TweenArgs { scale = new Vector3(1.1f, 1.1f, 1f), time = 0.3f, ease = EaseType.easeOutSine });
                 // The shake ends by showing the number that was asked for, on this exercise's counter.
                 Tween.ShakePosition(counter, new TweenArgs
@@ -401,7 +401,7 @@ public class scr_assigmentCountNails : scr_baseAssignment
         }
 
         if (countingBg.Alive()) ShrinkAway(countingBg!, a);
-        if (countingTextMesh.Alive()) ShrinkAway(countingTextMesh!.sceneObject, a);
+        if (countingTextMesh.Alive()) ShrinkAway(countingTextMesh.sceneObject, a);
     }
 
     private static void ShrinkAway(SceneObject o, float delay) =>
@@ -418,13 +418,13 @@ public class scr_assigmentCountNails : scr_baseAssignment
     {
         base.OnRemove();
         RemovePieces();
-        if (currentConfirmButton.Alive()) Objects.Destroy(currentConfirmButton!.sceneObject);
+        if (currentConfirmButton.Alive()) Objects.Destroy(currentConfirmButton.sceneObject);
     }
 
     private void RemovePieces()
     {
         if (countingBg.Alive()) Objects.Destroy(countingBg);
-        if (countingTextMesh.Alive()) Objects.Destroy(countingTextMesh!.sceneObject);
+        if (countingTextMesh.Alive()) Objects.Destroy(countingTextMesh.sceneObject);
         if (questionTextMesh.Alive()) Objects.Destroy(questionTextMesh.sceneObject);
     }
 }

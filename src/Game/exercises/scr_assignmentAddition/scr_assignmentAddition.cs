@@ -211,11 +211,11 @@ public class scr_assignmentAddition : scr_baseAssignment
         ShrinkGroup(nrTwoObjects);
         if (currentConfirmButton.Alive()) Shrink(currentConfirmButton.sceneObject, 0.3f, 0.2f);
         if (questionTextMesh.Alive()) Shrink(questionTextMesh.sceneObject, 0.3f, 0.2f);
-        if (txtPlus.Alive()) Shrink(txtPlus!.sceneObject, 0.4f, 0.2f);
+        if (txtPlus.Alive()) Shrink(txtPlus.sceneObject, 0.4f, 0.2f);
         foreach (var t in new[] { txtNrOne, txtNrTwo })
         {
             if (!t.Alive()) continue;
-            Tween.MoveTo(t!.sceneObject, new TweenArgs { x = 0f, time = 0.3f, delay = 0.7f, ease = EaseType.easeInSine });
+            Tween.MoveTo(t.sceneObject, new TweenArgs { x = 0f, time = 0.3f, delay = 0.7f, ease = EaseType.easeInSine });
             Tween.ScaleTo(t.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.01f, delay = 1.0f, ease = EaseType.easeInSine });
         }
         var cam = Camera.main;
@@ -266,6 +266,6 @@ public class scr_assignmentAddition : scr_baseAssignment
     private void RemovePieces()
     {
         ExerciseSteps.RemoveQuestionPieces(this);
-        foreach (var t in new[] { txtPlus, txtNrOne, txtNrTwo }) if (t.Alive()) Objects.Destroy(t!.sceneObject);
+        foreach (var t in new[] { txtPlus, txtNrOne, txtNrTwo }) if (t.Alive()) Objects.Destroy(t.sceneObject);
     }
 }

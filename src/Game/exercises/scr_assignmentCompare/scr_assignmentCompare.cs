@@ -50,7 +50,7 @@ public class scr_assignmentCompare : GuardedLeaveExercise, IPictureChoice
     public IReadOnlyList<SpriteRenderer?> Strips => objects;
     public int CurrentSelectedIndex => currentSelectedIndex;
 
-    private scr_pictureInput? InputOf(int i) => i >= 0 && i < objects.Length && objects[i].Alive() ? objects[i]!.GetComponent<scr_pictureInput>() : null;
+    private scr_pictureInput? InputOf(int i) => i >= 0 && i < objects.Length && objects[i] is var o && o.Alive() ? o.GetComponent<scr_pictureInput>() : null;
 
     public override void GenerateQuestion()
     {
@@ -127,7 +127,7 @@ public class scr_assignmentCompare : GuardedLeaveExercise, IPictureChoice
         // A leave asked for while the strips still scale in waits for the end of the entrance.
         if (!StartLeaving()) return;
         if (currentRuler.Alive())
-            Tween.MoveTo(currentRuler!, new TweenArgs { x = currentRuler!.transform.position.X - 5f, time = 0.5f, ease = EaseType.easeInSine });
+            Tween.MoveTo(currentRuler!, new TweenArgs { x = currentRuler.transform.position.X - 5f, time = 0.5f, ease = EaseType.easeInSine });
         for (int i = 0; i < objects.Length; i++)
         {
             var input = InputOf(i);
@@ -137,7 +137,7 @@ public class scr_assignmentCompare : GuardedLeaveExercise, IPictureChoice
         var right = correctIndex >= 0 && correctIndex < objects.Length ? objects[correctIndex] : null;
         if (right.Alive())
         {
-            Paint(right!.sceneObject, Color.white);
+            Paint(right.sceneObject, Color.white);
             Tween.ScaleTo(right.sceneObject, new TweenArgs
             {
                 scale = new Vector3(1.1f, 1.1f, 1f), time = 0.3f, ease = EaseType.easeOutBack,
@@ -145,7 +145,7 @@ public class scr_assignmentCompare : GuardedLeaveExercise, IPictureChoice
             });
         }
         else Delay.AddDelay(sceneObject, nameof(TransitionOffDone), 2.1f);
-        if (questionTextMesh.Alive()) Objects.Destroy(questionTextMesh!.sceneObject);
+        if (questionTextMesh.Alive()) Objects.Destroy(questionTextMesh.sceneObject);
         HideConfirmButton();
     }
 
@@ -153,7 +153,7 @@ public class scr_assignmentCompare : GuardedLeaveExercise, IPictureChoice
     {
         var right = correctIndex >= 0 && correctIndex < objects.Length ? objects[correctIndex] : null;
         if (!right.Alive()) { TransitionOffDone(); return; }
-        Tween.ScaleTo(right!.sceneObject, new TweenArgs
+        Tween.ScaleTo(right.sceneObject, new TweenArgs
         {
             scale = new Vector3(0f, 0f, 1f), time = 0.3f, delay = 1.5f, ease = EaseType.easeInBack,
             onComplete = nameof(TransitionOffDone), onCompleteTarget = sceneObject,
@@ -163,7 +163,7 @@ public class scr_assignmentCompare : GuardedLeaveExercise, IPictureChoice
     protected override void TransitionOffDone()
     {
         if (!FinishLeaving()) return;
-        if (correctIndex >= 0 && correctIndex < objects.Length && objects[correctIndex].Alive()) Objects.Destroy(objects[correctIndex]!.sceneObject);
+        if (correctIndex >= 0 && correctIndex < objects.Length && objects[correctIndex] is var right && right.Alive()) Objects.Destroy(right.sceneObject);
         if (currentRuler.Alive()) Objects.Destroy(currentRuler);
         base.TransitionOffDone();
     }
@@ -221,7 +221,7 @@ public class scr_assignmentCompare : GuardedLeaveExercise, IPictureChoice
         else for (int i = 0; i < objects.Length; i++) ChangeColor(i, Grey);
         int found = -1;
         for (int i = 0; i < objects.Length; i++)
-            if (objects[i].Alive() && selection.Alive() && objects[i]!.sceneObject == selection.sceneObject) { found = i; break; }
+            if (objects[i] is var o && o.Alive() && selection.Alive() && o.sceneObject == selection.sceneObject) { found = i; break; }
         if (found >= 0) currentSelectedIndex = found;
         ChangeColor(currentSelectedIndex, Color.white);
     }

@@ -125,9 +125,9 @@ public class scr_assignmentCompareGroupSize : GroupSizeExercise
     private protected override void WrongInPractice()
     {
         if (!useTooFewAndMany) return;
-        int picked = currentSelectedIndex >= 0 && currentSelectedIndex < allGroups.Length && allGroups[currentSelectedIndex].Alive()
-            ? allGroups[currentSelectedIndex]!.transform.childCount : 0;
-        int right = allGroups[correctIndex].Alive() ? allGroups[correctIndex]!.transform.childCount : 0;
+        int picked = currentSelectedIndex >= 0 && currentSelectedIndex < allGroups.Length && allGroups[currentSelectedIndex] is var chosen && chosen.Alive()
+            ? chosen.transform.childCount : 0;
+        int right = allGroups[correctIndex] is var rightGroup && rightGroup.Alive() ? rightGroup.transform.childCount : 0;
         answeredTooHigh = picked > right;
         Log.Debug(answeredTooHigh ? "answered high" : "answered low");
     }

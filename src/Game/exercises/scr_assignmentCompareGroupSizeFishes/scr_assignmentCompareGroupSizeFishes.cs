@@ -36,7 +36,7 @@ public class scr_assignmentCompareGroupSizeFishes : GroupSizeExercise
     private protected override float NumberGap => 0.4f;
 
     /// <summary>The aquarium (top object) of a school.</summary>
-    private static SceneObject? Top(SceneObject? school) => school.Alive() ? school!.transform.root.sceneObject : null;
+    private static SceneObject? Top(SceneObject? school) => school.Alive() ? school.transform.root.sceneObject : null;
 
     /// <summary>A school is greyed, whitened and removed with its aquarium.</summary>
     private protected override SceneObject? Look(SceneObject? school) => Top(school);
@@ -117,7 +117,7 @@ public class scr_assignmentCompareGroupSizeFishes : GroupSizeExercise
             Tween.MoveFrom(tank, new TweenArgs { x = i % 2 == 0 ? left : right, time = 1f, delay = i * 0.3f, ease = EaseType.easeOutSine });
         }
         if (currentConfirmButton.Alive())
-            Tween.ScaleTo(currentConfirmButton!.sceneObject, new TweenArgs { scale = Vector3.One, time = 0.7f, delay = 1.2f, ease = EaseType.easeOutBack });
+            Tween.ScaleTo(currentConfirmButton.sceneObject, new TweenArgs { scale = Vector3.One, time = 0.7f, delay = 1.2f, ease = EaseType.easeOutBack });
         // Timed on the exercise itself: it comes even when the confirm button is hidden before its entrance ends.
         Delay.AddDelay(sceneObject, nameof(TransitionOnDone), 1.9f);
         base.TransitionOn();

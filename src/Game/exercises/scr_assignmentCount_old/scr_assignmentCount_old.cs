@@ -73,7 +73,7 @@ public class scr_assignmentCount_old : Component
     {
         for (int i = 0; i < dots.Length; i++)
         {
-            if (dots[i].Alive()) Objects.Destroy(dots[i]!.sceneObject);
+            if (dots[i] is var dot && dot.Alive()) Objects.Destroy(dot.sceneObject);
             dots[i] = null;
         }
         GenerateProblem();

@@ -59,7 +59,7 @@ public class scr_assignmentHospital : PictureChoiceExercise, IPictureChoice
             p.DisableButton();
         }
         var right = RightPicture;
-        var animal = right.Alive() ? PictureLooks.DirectChild(right!.sceneObject, "animal") : null;
+        var animal = right.Alive() ? PictureLooks.DirectChild(right.sceneObject, "animal") : null;
         if (answeredCorrect || !currentSelectedAnswer.Alive())
         {
             if (animal != null) Tween.ScaleTo(animal.sceneObject, new TweenArgs { y = 1f, time = 0.4f, ease = EaseType.easeOutSine });
@@ -69,14 +69,14 @@ public class scr_assignmentHospital : PictureChoiceExercise, IPictureChoice
         }
         else
         {
-            Tween.ShakePosition(currentSelectedAnswer!.sceneObject, new TweenArgs { x = 0.1f, time = 0.4f, delay = 0.5f });
+            Tween.ShakePosition(currentSelectedAnswer.sceneObject, new TweenArgs { x = 0.1f, time = 0.4f, delay = 0.5f });
             foreach (var p in buttons)
                 if (p.Alive() && !ReferenceEquals(p, right))
                     Tween.ScaleTo(p.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.4f, delay = 1.2f, ease = EaseType.easeInSine });
             if (animal != null) Tween.ScaleTo(animal.sceneObject, new TweenArgs { y = 1f, time = 0.4f, delay = 2f, ease = EaseType.easeOutSine });
             if (right.Alive())
             {
-                float x = right!.transform.position.X > 0f ? PictureLooks.Anchor(AnchorPoint.MiddleRight).X + 2f : PictureLooks.Anchor(AnchorPoint.MiddleLeft).X - 2f;
+                float x = right.transform.position.X > 0f ? PictureLooks.Anchor(AnchorPoint.MiddleRight).X + 2f : PictureLooks.Anchor(AnchorPoint.MiddleLeft).X - 2f;
                 Tween.MoveTo(right.sceneObject, new TweenArgs { x = x, time = 1f, delay = 3f, ease = EaseType.easeInSine, onComplete = nameof(TransitionOffDone), onCompleteTarget = sceneObject });
             }
             else Delay.AddDelay(sceneObject, nameof(TransitionOffDone), 4f);

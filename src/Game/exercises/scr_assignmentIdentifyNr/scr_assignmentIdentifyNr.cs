@@ -127,7 +127,7 @@ public class scr_assignmentIdentifyNr : scr_baseAssignment
 
     internal static void SetDigitColour(scr_button? token, Color c)
     {
-        var tm = token.Alive() ? token!.GetComponentInChildren<TextMesh>(true) : null;
+        var tm = token.Alive() ? token.GetComponentInChildren<TextMesh>(true) : null;
         if (tm != null) tm.color = c;
     }
 
@@ -155,7 +155,7 @@ public class scr_assignmentIdentifyNr : scr_baseAssignment
         if (!readQuestionFirstTime)
         {
             readQuestionFirstTime = true;
-            foreach (var b in buttons) if (b.Alive()) b!.Enabled = true;
+            foreach (var b in buttons) if (b.Alive()) b.Enabled = true;
         }
         base.FinishedReadingQuestion();
     }
@@ -166,7 +166,7 @@ public class scr_assignmentIdentifyNr : scr_baseAssignment
     {
         base.TransitionOn();
         for (int i = 0; i < buttons.Length; i++)
-            if (buttons[i].Alive()) Pop(buttons[i]!.sceneObject, 0.1f * i);
+            if (buttons[i] is var b && b.Alive()) Pop(b.sceneObject, 0.1f * i);
         if (questionTextMesh.Alive()) Pop(questionTextMesh.sceneObject, 0.2f);
         if (currentNumberLine.Alive()) Pop(currentNumberLine!, 0.15f);
         Delay.AddDelay(sceneObject, nameof(TransitionOnDone), 0.7f);
@@ -183,7 +183,7 @@ public class scr_assignmentIdentifyNr : scr_baseAssignment
         if (!HaveInput()) GotInput();
         int i = source.data is int d ? d : -1;
         if (i < 0 || i >= buttons.Length) return;
-        if (!currentNumberSource.Alive() || !currentNumberSource!.isPlaying)
+        if (!currentNumberSource.Alive() || !currentNumberSource.isPlaying)
         {
             int v = buttonValues[i];
             var clip = v >= 1 && v <= numberClipsFree.Length ? numberClipsFree[v - 1] : null;
@@ -206,7 +206,7 @@ public class scr_assignmentIdentifyNr : scr_baseAssignment
     protected override void FinishedResetVoice()
     {
         base.FinishedResetVoice();
-        foreach (var b in buttons) if (b.Alive()) b!.Enabled = true;
+        foreach (var b in buttons) if (b.Alive()) b.Enabled = true;
     }
 
     public override void ResetAssignment()
@@ -215,7 +215,7 @@ public class scr_assignmentIdentifyNr : scr_baseAssignment
         foreach (var b in buttons)
         {
             if (!b.Alive()) continue;
-            b!.Enabled = false;
+            b.Enabled = false;
             SetDigitColour(b, inactiveColor);
         }
         base.ResetAssignment();
@@ -238,7 +238,7 @@ public class scr_assignmentIdentifyNr : scr_baseAssignment
         {
             var b = buttons[i];
             if (!b.Alive()) continue;
-            b!.Enabled = false;
+            b.Enabled = false;
             if (i == correctIndex)
                 Tween.ScaleTo(b.sceneObject, new TweenArgs { scale = new Vector3(0.9f, 0.9f, 1f), time = 0.3f, delay = 0.1f * i, ease = EaseType.easeOutBack, onComplete = nameof(ScaledUpCorrect), onCompleteTarget = sceneObject });
             else
@@ -258,7 +258,7 @@ public class scr_assignmentIdentifyNr : scr_baseAssignment
     {
         var b = correctIndex >= 0 && correctIndex < buttons.Length ? buttons[correctIndex] : null;
         if (!b.Alive()) { Delay.AddDelay(sceneObject, nameof(TransitionOffDone), 0.7f); return; }
-        Tween.ScaleTo(b!.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.3f, delay = 0.7f, ease = EaseType.easeInBack, onComplete = nameof(TransitionOffDone), onCompleteTarget = sceneObject });
+        Tween.ScaleTo(b.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.3f, delay = 0.7f, ease = EaseType.easeInBack, onComplete = nameof(TransitionOffDone), onCompleteTarget = sceneObject });
     }
 
     public override void OnRemove()
@@ -275,10 +275,10 @@ public class scr_assignmentIdentifyNr : scr_baseAssignment
 
     private void RemovePieces()
     {
-        foreach (var b in buttons) if (b.Alive()) Objects.Destroy(b!.sceneObject);
+        foreach (var b in buttons) if (b.Alive()) Objects.Destroy(b.sceneObject);
         if (questionTextMesh.Alive()) Objects.Destroy(questionTextMesh.sceneObject);
         if (currentNumberLine.Alive()) Objects.Destroy(currentNumberLine);
         if (inputParent.Alive()) Objects.Destroy(inputParent);
-        if (currentConfirmButton.Alive()) Objects.Destroy(currentConfirmButton!.sceneObject);
+        if (currentConfirmButton.Alive()) Objects.Destroy(currentConfirmButton.sceneObject);
     }
 }

@@ -57,7 +57,7 @@ public class scr_assignmentIdentifyNrIntro : scr_baseAssignment
         if (leaving) return;
         finishedTransitionOn = false;
         int n = previousNumber + 1;
-        if (currentToken.Alive()) Objects.Destroy(currentToken!.sceneObject);
+        if (currentToken.Alive()) Objects.Destroy(currentToken.sceneObject);
         currentToken = null;
         if (n > end) { TransitionOff(); return; }
         answerNumber = n;
@@ -101,7 +101,7 @@ public class scr_assignmentIdentifyNrIntro : scr_baseAssignment
     {
         base.TransitionOn();
         if (!currentToken.Alive()) return;
-        var token = currentToken!.sceneObject;
+        var token = currentToken.sceneObject;
         token.transform.localScale = new Vector3(0.9f, 0.7f, 1f);
         Tween.MoveTo(token, new TweenArgs { x = 0f, time = 0.5f, ease = EaseType.easeInSine });
         Tween.ScaleTo(token, new TweenArgs { scale = new Vector3(0.8f, 0.8f, 1f), time = 0.3f, delay = 0.4f, ease = EaseType.easeOutBack });
@@ -125,7 +125,7 @@ public class scr_assignmentIdentifyNrIntro : scr_baseAssignment
     private void MakeTappable()
     {
         if (!currentToken.Alive() || leaving) return;
-        currentToken!.Enabled = true;
+        currentToken.Enabled = true;
         Tween.ScaleTo(currentToken.sceneObject, new TweenArgs { scale = new Vector3(0.75f, 0.75f, 1f), time = 1.2f, ease = EaseType.easeInOutSine, loop = LoopType.pingPong });
     }
 
@@ -160,7 +160,7 @@ public class scr_assignmentIdentifyNrIntro : scr_baseAssignment
         if (currentToken.Alive())
         {
             // Sent off early: the token on show goes too.
-            currentToken!.Enabled = false;
+            currentToken.Enabled = false;
             Tween.Stop(currentToken.sceneObject);
             Tween.ScaleTo(currentToken.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.2f, ease = EaseType.easeInBack });
         }
@@ -184,6 +184,6 @@ public class scr_assignmentIdentifyNrIntro : scr_baseAssignment
     private void RemovePieces()
     {
         if (questionTextMesh.Alive()) Objects.Destroy(questionTextMesh.sceneObject);
-        if (currentToken.Alive()) Objects.Destroy(currentToken!.sceneObject);
+        if (currentToken.Alive()) Objects.Destroy(currentToken.sceneObject);
     }
 }

@@ -136,7 +136,7 @@ public class scr_assignmentInsideOutside : scr_baseAssignment
         if (!ball.Alive()) return;
         var col = ball.GetComponent<Collider>();
         if (col != null) col.Enabled = false;
-        if (instantiatedBasket.Alive()) ball.transform.SetParent(instantiatedBasket!.transform, true);
+        if (instantiatedBasket.Alive()) ball.transform.SetParent(instantiatedBasket.transform, true);
         ball.transform.position = place + new Vector3(0f, 0.5f, 0f);
         Tween.ScaleTo(ball, new TweenArgs { scale = Vector3.One, time = 0.3f, ease = EaseType.easeOutBack });
         Tween.MoveTo(ball, new TweenArgs { y = ball.transform.localPosition.Y - 0.5f, isLocal = true, time = 0.2f, delay = 0.4f, ease = EaseType.easeInSine });
@@ -186,8 +186,8 @@ public class scr_assignmentInsideOutside : scr_baseAssignment
 
     public override void ResetAssignment()
     {
-        foreach (var b in instantiatedYarn) if (b.Alive()) b!.Enabled = false;
-        if (buttonInside.Alive()) buttonInside!.Enabled = false;
+        foreach (var b in instantiatedYarn) if (b.Alive()) b.Enabled = false;
+        if (buttonInside.Alive()) buttonInside.Enabled = false;
         base.ResetAssignment();
     }
 
@@ -195,8 +195,8 @@ public class scr_assignmentInsideOutside : scr_baseAssignment
     {
         base.FinishedResetVoice();
         if (isTransitioningOff) return;
-        foreach (var b in instantiatedYarn) if (b.Alive()) b!.Enabled = true;
-        if (buttonInside.Alive()) buttonInside!.Enabled = true;
+        foreach (var b in instantiatedYarn) if (b.Alive()) b.Enabled = true;
+        if (buttonInside.Alive()) buttonInside.Enabled = true;
         GotInput();
     }
 
@@ -204,16 +204,16 @@ public class scr_assignmentInsideOutside : scr_baseAssignment
     {
         base.TransitionOn();
         if (currentConfirmButton.Alive())
-            Tween.ScaleFrom(currentConfirmButton!.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.5f, delay = 0.25f, ease = EaseType.easeOutBack });
+            Tween.ScaleFrom(currentConfirmButton.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.5f, delay = 0.25f, ease = EaseType.easeOutBack });
         if (questionTextMesh.Alive())
-            Tween.ScaleFrom(questionTextMesh!.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.5f, delay = 0.4f, ease = EaseType.easeOutBack });
-        if (buttonInside.Alive()) buttonInside!.Enabled = false;
-        foreach (var b in instantiatedYarn) if (b.Alive()) b!.Enabled = false;
+            Tween.ScaleFrom(questionTextMesh.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.5f, delay = 0.4f, ease = EaseType.easeOutBack });
+        if (buttonInside.Alive()) buttonInside.Enabled = false;
+        foreach (var b in instantiatedYarn) if (b.Alive()) b.Enabled = false;
         for (int i = 0; i < yarnOutside.Count; i++)
             Tween.ScaleFrom(yarnOutside[i], new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.3f, delay = i * 0.15f, ease = EaseType.easeOutBack });
         if (instantiatedBasket.Alive())
         {
-            var p = instantiatedBasket!.transform.position;
+            var p = instantiatedBasket.transform.position;
             Tween.MoveFrom(instantiatedBasket, new TweenArgs
             {
                 position = p with { X = scr_screenPositions.GetPosition(AnchorPoint.MiddleLeft, true).X - 5f },
@@ -235,7 +235,7 @@ public class scr_assignmentInsideOutside : scr_baseAssignment
     {
         base.TransitionOnDone();
         if (isTransitioningOff) return;
-        if (buttonInside.Alive()) buttonInside!.Enabled = true;
+        if (buttonInside.Alive()) buttonInside.Enabled = true;
         foreach (var ball in yarnOutside)
         {
             var b = ball.GetComponent<scr_button>();
@@ -246,20 +246,20 @@ public class scr_assignmentInsideOutside : scr_baseAssignment
     public override void TransitionOff()
     {
         base.TransitionOff();
-        if (currentConfirmButton.Alive()) currentConfirmButton!.Enabled = false;
-        if (buttonInside.Alive()) buttonInside!.Enabled = false;
-        foreach (var b in instantiatedYarn) if (b.Alive()) b!.Enabled = false;
+        if (currentConfirmButton.Alive()) currentConfirmButton.Enabled = false;
+        if (buttonInside.Alive()) buttonInside.Enabled = false;
+        foreach (var b in instantiatedYarn) if (b.Alive()) b.Enabled = false;
         if (instantiatedBasket.Alive())
         {
-            foreach (var ball in yarnInside) if (ball.Alive()) ball.transform.SetParent(instantiatedBasket!.transform, true);
+            foreach (var ball in yarnInside) if (ball.Alive()) ball.transform.SetParent(instantiatedBasket.transform, true);
             Tween.MoveTo(instantiatedBasket!, new TweenArgs { x = scr_screenPositions.GetPosition(AnchorPoint.MiddleRight, true).X + 5f, time = 0.8f, ease = EaseType.easeInSine });
         }
         for (int i = 0; i < yarnOutside.Count; i++)
             Tween.ScaleTo(yarnOutside[i], new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.2f, delay = i * 0.1f, ease = EaseType.easeInBack });
         if (currentConfirmButton.Alive())
-            Tween.ScaleTo(currentConfirmButton!.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.5f, ease = EaseType.easeInSine });
+            Tween.ScaleTo(currentConfirmButton.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.5f, ease = EaseType.easeInSine });
         if (questionTextMesh.Alive())
-            Tween.ScaleTo(questionTextMesh!.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.5f, ease = EaseType.easeInSine });
+            Tween.ScaleTo(questionTextMesh.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.5f, ease = EaseType.easeInSine });
         Delay.AddDelay(sceneObject, nameof(TransitionOffDone), yarnOutside.Count * 0.1f + 1.0f);
     }
 
@@ -268,9 +268,9 @@ public class scr_assignmentInsideOutside : scr_baseAssignment
         if (reportedEnd) return;
         reportedEnd = true;
         base.TransitionOffDone();
-        if (currentConfirmButton.Alive()) Objects.Destroy(currentConfirmButton!.sceneObject);
-        if (questionTextMesh.Alive()) Objects.Destroy(questionTextMesh!.sceneObject);
-        foreach (var b in instantiatedYarn) if (b.Alive()) Objects.Destroy(b!.sceneObject);
+        if (currentConfirmButton.Alive()) Objects.Destroy(currentConfirmButton.sceneObject);
+        if (questionTextMesh.Alive()) Objects.Destroy(questionTextMesh.sceneObject);
+        foreach (var b in instantiatedYarn) if (b.Alive()) Objects.Destroy(b.sceneObject);
         if (instantiatedBasket.Alive()) Objects.Destroy(instantiatedBasket!);
     }
 }

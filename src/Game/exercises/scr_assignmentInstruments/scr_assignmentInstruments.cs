@@ -100,7 +100,7 @@ public class scr_assignmentInstruments : scr_baseAssignment
         }
         if (correctIndex < 0) Log.Warning("Instrument exercise: the fitting instrument is not among the instruments");
         CreateConfirmButton();
-        if (currentConfirmButton.Alive()) currentConfirmButton!.Enabled = false;
+        if (currentConfirmButton.Alive()) currentConfirmButton.Enabled = false;
         DrawQuestionText();
         base.GenerateQuestion();
     }
@@ -150,14 +150,14 @@ public class scr_assignmentInstruments : scr_baseAssignment
         var cam = Camera.main;
         if (cam == null) return;
         var w = cam.ScreenToWorldPoint(new Vector3(drag.position, 0f));
-        dragPosition = new Vector3(w.X, w.Y, currentDragObject!.transform.position.Z) + dragCenter;
+        dragPosition = new Vector3(w.X, w.Y, currentDragObject.transform.position.Z) + dragCenter;
     }
 
     protected override void UpdateAssigment()
     {
         if (!isDragging || !currentDragObject.Alive()) return;
         float k = Math.Clamp(Time.deltaTime * 50f, 0f, 1f);
-        currentDragObject!.transform.position = Vector3.Lerp(currentDragObject.transform.position, dragPosition, k);
+        currentDragObject.transform.position = Vector3.Lerp(currentDragObject.transform.position, dragPosition, k);
     }
 
     public void EndDragging(DragInfo drag)
@@ -256,7 +256,7 @@ public class scr_assignmentInstruments : scr_baseAssignment
         }
         if (instantiatedCase.Alive())
         {
-            var p = instantiatedCase!.transform.position;
+            var p = instantiatedCase.transform.position;
             Tween.MoveFrom(instantiatedCase, new TweenArgs
             {
                 position = p with { Y = scr_screenPositions.GetPosition(AnchorPoint.UpperCenter, true).Y + 1.6f },
@@ -266,9 +266,9 @@ public class scr_assignmentInstruments : scr_baseAssignment
         }
         else Delay.AddDelay(sceneObject, nameof(TransitionOnDone), 1.45f);
         if (questionTextMesh.Alive())
-            Tween.ScaleFrom(questionTextMesh!.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.4f, ease = EaseType.easeOutBack });
+            Tween.ScaleFrom(questionTextMesh.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.4f, ease = EaseType.easeOutBack });
         if (currentConfirmButton.Alive())
-            Tween.ScaleFrom(currentConfirmButton!.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.5f, ease = EaseType.easeOutBack });
+            Tween.ScaleFrom(currentConfirmButton.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.5f, ease = EaseType.easeOutBack });
     }
 
     protected override void TransitionOnDone()
@@ -276,7 +276,7 @@ public class scr_assignmentInstruments : scr_baseAssignment
         if (!isTransitioningOn) return;
         base.TransitionOnDone();
         if (isTransitioningOff) return;
-        if (currentConfirmButton.Alive()) currentConfirmButton!.Enabled = true;
+        if (currentConfirmButton.Alive()) currentConfirmButton.Enabled = true;
         foreach (var o in assignmentsInstruments)
         {
             if (!o.Alive()) continue;
@@ -322,7 +322,7 @@ public class scr_assignmentInstruments : scr_baseAssignment
         if (!answeredCorrect && !fittingFlies) Delay.AddDelay(sceneObject, nameof(CloseCase), 1.6f);
         if (answeredCorrect && !correctInstrument.Alive()) CloseCase();
         if (questionTextMesh.Alive())
-            Tween.ScaleTo(questionTextMesh!.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.3f, ease = EaseType.easeInBack });
+            Tween.ScaleTo(questionTextMesh.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.3f, ease = EaseType.easeInBack });
         HideConfirmButton();
     }
 
@@ -335,7 +335,7 @@ public class scr_assignmentInstruments : scr_baseAssignment
         if (correctInstrument.Alive()) Objects.Destroy(correctInstrument!);
         if (instantiatedCase.Alive())
         {
-            instantiatedCase!.GetComponentInChildren<Animator>(true)?.Play("close");
+            instantiatedCase.GetComponentInChildren<Animator>(true)?.Play("close");
             foreach (var p in instantiatedCase.GetComponentsInChildren<ParticleEffect>(true)) p.Play();
         }
         Delay.AddDelay(sceneObject, nameof(RemoveCase), 1.3f);
@@ -359,8 +359,8 @@ public class scr_assignmentInstruments : scr_baseAssignment
         foreach (var o in assignmentsInstruments) if (o.Alive()) Objects.Destroy(o);
         if (instantiatedCase.Alive()) Objects.Destroy(instantiatedCase!);
         if (currentSortArea.Alive()) Objects.Destroy(currentSortArea!);
-        if (questionTextMesh.Alive()) Objects.Destroy(questionTextMesh!.sceneObject);
-        if (currentConfirmButton.Alive()) Objects.Destroy(currentConfirmButton!.sceneObject);
+        if (questionTextMesh.Alive()) Objects.Destroy(questionTextMesh.sceneObject);
+        if (currentConfirmButton.Alive()) Objects.Destroy(currentConfirmButton.sceneObject);
     }
 
     public override void OnRemove()

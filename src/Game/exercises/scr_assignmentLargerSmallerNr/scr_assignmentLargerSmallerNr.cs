@@ -100,7 +100,7 @@ public class scr_assignmentLargerSmallerNr : GuardedLeaveExercise, ILargerSmalle
         Tween.MoveFrom(sceneObject, new TweenArgs { x = from, time = 0.8f, ease = EaseType.easeOutSine });
         foreach (var b in buttons)
             if (b.Alive())
-                Tween.ScaleFrom(b!.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.3f, delay = 0.8f, ease = EaseType.easeOutBack });
+                Tween.ScaleFrom(b.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.3f, delay = 0.8f, ease = EaseType.easeOutBack });
         Delay.AddDelay(sceneObject, nameof(TransitionOnDone), 1.2f);
     }
 
@@ -111,9 +111,9 @@ public class scr_assignmentLargerSmallerNr : GuardedLeaveExercise, ILargerSmalle
         if (!StartLeaving()) return;
         if (plate.Alive()) Tween.ScaleTo(plate!, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.5f, delay = 0.25f, ease = EaseType.easeOutExpo });
         foreach (var b in buttons)
-            if (b.Alive()) { b!.Enabled = false; Tween.ScaleTo(b.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.3f, ease = EaseType.easeInBack }); }
+            if (b.Alive()) { b.Enabled = false; Tween.ScaleTo(b.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.3f, ease = EaseType.easeInBack }); }
         if (questionTextMesh.Alive())
-            Tween.ScaleTo(questionTextMesh!.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.3f, ease = EaseType.easeInBack });
+            Tween.ScaleTo(questionTextMesh.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.3f, ease = EaseType.easeInBack });
         Tween.MoveTo(sceneObject, new TweenArgs { x = scr_screenPositions.GetPosition(AnchorPoint.MiddleRight, true).X + 5f, time = 0.5f, delay = 1f, ease = EaseType.easeInSine });
         Delay.AddDelay(sceneObject, nameof(TransitionOffDone), 1.7f);
     }
@@ -123,22 +123,22 @@ public class scr_assignmentLargerSmallerNr : GuardedLeaveExercise, ILargerSmalle
         if (!FinishLeaving()) return;
         if (splash.Alive()) Objects.Destroy(splash);
         if (plate.Alive()) Objects.Destroy(plate);
-        if (questionTextMesh.Alive()) Objects.Destroy(questionTextMesh!.sceneObject);
-        foreach (var b in buttons) if (b.Alive()) Objects.Destroy(b!.sceneObject);
+        if (questionTextMesh.Alive()) Objects.Destroy(questionTextMesh.sceneObject);
+        foreach (var b in buttons) if (b.Alive()) Objects.Destroy(b.sceneObject);
         if (inputParent.Alive()) Objects.Destroy(inputParent);
-        if (currentConfirmButton.Alive()) Objects.Destroy(currentConfirmButton!.sceneObject);
+        if (currentConfirmButton.Alive()) Objects.Destroy(currentConfirmButton.sceneObject);
         base.TransitionOffDone();
     }
 
     protected override void ConfirmButtonPressed(scr_button source, float timeHeld)
     {
         if (currentSelectedIndex == -1 || decided) return;
-        foreach (var b in buttons) if (b.Alive()) b!.Enabled = false;
-        if (currentConfirmButton.Alive()) currentConfirmButton!.Enabled = false;
+        foreach (var b in buttons) if (b.Alive()) b.Enabled = false;
+        if (currentConfirmButton.Alive()) currentConfirmButton.Enabled = false;
         if (CheckAnswer(currentSelectedIndex))
         {
             if (currentConfirmButton.Alive())
-                Tween.ScaleTo(currentConfirmButton!.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.3f, delay = 0.1f, ease = EaseType.easeOutExpo });
+                Tween.ScaleTo(currentConfirmButton.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.3f, delay = 0.1f, ease = EaseType.easeOutExpo });
             answeredCorrect = true;
             if (sndFxCorrect != null) SoundHelper.PlaySound(sndFxCorrect);
             if (answerPlate != null)
@@ -152,7 +152,7 @@ public class scr_assignmentLargerSmallerNr : GuardedLeaveExercise, ILargerSmalle
             var right = correctIndex < buttons.Length ? buttons[correctIndex] : null;
             if (right.Alive())
             {
-                TurnCrocodile(right!.transform.position.X);
+                TurnCrocodile(right.transform.position.X);
                 CrocAnimator()?.Play("crocodile_chomp");
                 if (splashFx != null)
                 {
@@ -174,7 +174,7 @@ public class scr_assignmentLargerSmallerNr : GuardedLeaveExercise, ILargerSmalle
                 return;
             }
             if (currentConfirmButton.Alive())
-                Tween.ScaleTo(currentConfirmButton!.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.3f, delay = 0.1f, ease = EaseType.easeOutExpo });
+                Tween.ScaleTo(currentConfirmButton.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.3f, delay = 0.1f, ease = EaseType.easeOutExpo });
             CrocAnimator()?.Play("crocodile_dissapoint");
         }
         // The question is decided: the wait before leaving is not answering time.
@@ -184,13 +184,13 @@ public class scr_assignmentLargerSmallerNr : GuardedLeaveExercise, ILargerSmalle
         base.ConfirmButtonPressed(source, timeHeld);
     }
 
-    private Animator? CrocAnimator() => croc.Alive() ? croc!.GetComponent<Animator>() ?? croc.GetComponentInChildren<Animator>(true) : null;
+    private Animator? CrocAnimator() => croc.Alive() ? croc.GetComponent<Animator>() ?? croc.GetComponentInChildren<Animator>(true) : null;
 
     /// <summary>Mirrors the crocodile's parent to face the right button (its art faces left at scale 1).</summary>
     internal void TurnCrocodile(float x)
     {
         if (!croc.Alive()) return;
-        var parent = croc!.transform.parent;
+        var parent = croc.transform.parent;
         if (parent == null) return;
         if (x > 0f) parent.localScale = new Vector3(-1f, 1f, 1f);
         else if (x < 0f) parent.localScale = new Vector3(1f, 1f, 1f);
@@ -216,7 +216,7 @@ public class scr_assignmentLargerSmallerNr : GuardedLeaveExercise, ILargerSmalle
         foreach (var b in buttons)
         {
             if (!b.Alive()) continue;
-            b!.Enabled = false;
+            b.Enabled = false;
             Colour(b, SelectedText, Color.white);
         }
         base.ResetAssignment();
@@ -224,7 +224,7 @@ public class scr_assignmentLargerSmallerNr : GuardedLeaveExercise, ILargerSmalle
 
     private void SetButtons(bool on)
     {
-        foreach (var b in buttons) if (b.Alive()) b!.Enabled = on;
+        foreach (var b in buttons) if (b.Alive()) b.Enabled = on;
     }
 
     private static void Colour(scr_button b, Color text, Color sprite)

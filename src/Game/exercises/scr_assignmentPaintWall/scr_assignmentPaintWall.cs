@@ -146,7 +146,7 @@ public class scr_assignmentPaintWall : scr_baseAssignment
     }
 
     private SpriteRenderer? PaintLayer(int index) =>
-        walls[index].Alive() ? walls[index]!.transform.Find("paint")?.sceneObject.GetComponent<SpriteRenderer>() : null;
+        walls[index] is var wall && wall.Alive() ? wall.transform.Find("paint")?.sceneObject.GetComponent<SpriteRenderer>() : null;
 
     public static int CompareCansByX(scr_paintObject a, scr_paintObject b) => a.transform.position.X.CompareTo(b.transform.position.X);
 
@@ -159,26 +159,26 @@ public class scr_assignmentPaintWall : scr_baseAssignment
     public override void TransitionOn()
     {
         base.TransitionOn();
-        if (walls[0].Alive())
+        if (walls[0] is var left && left.Alive())
         {
             float from = scr_screenPositions.GetPosition(AnchorPoint.DownLeft, true).X - 5f;
-            var p = walls[0]!.transform.position;
-            walls[0]!.transform.position = p with { X = from };
-            Tween.MoveTo(walls[0]!, new TweenArgs { x = p.X, time = 0.7f, ease = EaseType.easeOutSine });
+            var p = left.transform.position;
+            left.transform.position = p with { X = from };
+            Tween.MoveTo(left, new TweenArgs { x = p.X, time = 0.7f, ease = EaseType.easeOutSine });
         }
-        if (walls[1].Alive())
+        if (walls[1] is var right && right.Alive())
         {
             float from = scr_screenPositions.GetPosition(AnchorPoint.DownRight, true).X + 5f;
-            var p = walls[1]!.transform.position;
-            walls[1]!.transform.position = p with { X = from };
-            Tween.MoveTo(walls[1]!, new TweenArgs { x = p.X, time = 0.7f, ease = EaseType.easeOutSine });
+            var p = right.transform.position;
+            right.transform.position = p with { X = from };
+            Tween.MoveTo(right, new TweenArgs { x = p.X, time = 0.7f, ease = EaseType.easeOutSine });
         }
         for (int i = 0; i < paint.Count; i++)
             Tween.ScaleFrom(paint[i].sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.4f, delay = i * 0.2f, ease = EaseType.easeOutBack });
         if (questionTextMesh.Alive())
-            Tween.ScaleFrom(questionTextMesh!.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.4f, delay = 0.7f, ease = EaseType.easeOutBack });
+            Tween.ScaleFrom(questionTextMesh.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.4f, delay = 0.7f, ease = EaseType.easeOutBack });
         if (currentConfirmButton.Alive())
-            Tween.ScaleFrom(currentConfirmButton!.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.4f, delay = 0.9f, ease = EaseType.easeOutBack });
+            Tween.ScaleFrom(currentConfirmButton.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.4f, delay = 0.9f, ease = EaseType.easeOutBack });
         Delay.AddDelay(sceneObject, nameof(TransitionOnDone), 1.3f);
     }
 
@@ -198,8 +198,8 @@ public class scr_assignmentPaintWall : scr_baseAssignment
     {
         for (int i = 0; i < 2; i++)
         {
-            if (!walls[i].Alive()) continue;
-            var col = walls[i]!.GetComponent<BoxCollider>();
+            if (walls[i] is not { } wall || !wall.Alive()) continue;
+            var col = wall.GetComponent<BoxCollider>();
             if (col == null || !col.bounds.Intersects(b)) continue;
             return wallsProgress[i] < wallProgress.Count - 1 ? i : -1;
         }
@@ -277,8 +277,8 @@ public class scr_assignmentPaintWall : scr_baseAssignment
         for (int i = 0; i < 4; i++) { wallOneColors[i] = -2; wallTwoColors[i] = -2; }
         for (int w = 0; w < 2; w++)
         {
-            if (!walls[w].Alive()) continue;
-            var t = walls[w]!.transform;
+            if (walls[w] is not { } wall || !wall.Alive()) continue;
+            var t = wall.transform;
             for (int k = t.childCount - 1; k >= 0; k--)
             {
                 var ch = t.GetChild(k);
@@ -344,7 +344,7 @@ public class scr_assignmentPaintWall : scr_baseAssignment
             Delay.AddDelay(sceneObject, nameof(TransitionOffDone), 1.8f);
         }
         if (questionTextMesh.Alive())
-            Tween.ScaleTo(questionTextMesh!.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.3f, ease = EaseType.easeInBack });
+            Tween.ScaleTo(questionTextMesh.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.3f, ease = EaseType.easeInBack });
         HideConfirmButton();
     }
 
@@ -356,6 +356,6 @@ public class scr_assignmentPaintWall : scr_baseAssignment
         base.TransitionOffDone();
         for (int w = 0; w < 2; w++) if (walls[w].Alive()) Objects.Destroy(walls[w]!);
         foreach (var c in paint) if (c.Alive()) Objects.Destroy(c.sceneObject);
-        if (questionTextMesh.Alive()) Objects.Destroy(questionTextMesh!.sceneObject);
+        if (questionTextMesh.Alive()) Objects.Destroy(questionTextMesh.sceneObject);
     }
 }

@@ -30,7 +30,7 @@ public class scr_assignmentPictures_labbuttons : PictureChoiceExercise, IPicture
     {
         startScale = PictureLooks.FirstScale<SpriteRenderer>(sceneObject);
         PictureLooks.RandomChildSprites(sceneObject, squareSprites, rectangleSprites);
-        if (winLamp.Alive()) winLamp!.SetActive(false);
+        if (winLamp.Alive()) winLamp.SetActive(false);
         CollectPictures("a lab panel without push buttons");
         var p = transform.position;
         transform.position = moveinFromRight
@@ -62,7 +62,7 @@ public class scr_assignmentPictures_labbuttons : PictureChoiceExercise, IPicture
         if (!HaveInput()) GotInput();
         if (currentSelectedAnswer.Alive())
         {
-            currentSelectedAnswer!.Button?.ShowUpSprite();
+            currentSelectedAnswer.Button?.ShowUpSprite();
             currentSelectedAnswer.EnableButton();
         }
         currentSelectedAnswer = selection;
@@ -78,17 +78,17 @@ public class scr_assignmentPictures_labbuttons : PictureChoiceExercise, IPicture
         {
             if (lamp.Alive())
             {
-                Tween.ScaleTo(lamp!.sceneObject, new TweenArgs { scale = new Vector3(1.05f, 1.1f, 1f), time = 0.4f });
+                Tween.ScaleTo(lamp.sceneObject, new TweenArgs { scale = new Vector3(1.05f, 1.1f, 1f), time = 0.4f });
                 lamp.sprite = null;
             }
-            if (winLamp.Alive()) winLamp!.SetActive(true);
+            if (winLamp.Alive()) winLamp.SetActive(true);
         }
         else if (isInTestMode && !moveinFromRight)
         {
-            if (prtLamp.Alive()) prtLamp!.Play();
+            if (prtLamp.Alive()) prtLamp.Play();
             if (lamp.Alive())
             {
-                lamp!.sprite = loseLamp;
+                lamp.sprite = loseLamp;
                 Tween.ScaleTo(lamp.sceneObject, new TweenArgs { scale = new Vector3(1.05f, 1.1f, 1f), time = 0.4f });
             }
         }

@@ -93,7 +93,7 @@ public abstract class PictureChoiceExercise : scr_baseAssignment
     protected override void ConfirmButtonPressed(scr_button source, float timeHeld)
     {
         if (!currentSelectedAnswer.Alive() || Closed) return;
-        CheckAnswer(currentSelectedAnswer!.GetID());
+        CheckAnswer(currentSelectedAnswer.GetID());
         base.ConfirmButtonPressed(source, timeHeld);
     }
 
@@ -102,7 +102,7 @@ public abstract class PictureChoiceExercise : scr_baseAssignment
         bool right = answer == currentAnswer;
         if (right) answeredCorrect = true;
         ExerciseSteps.FollowVerdict(this, right);
-        if (right && currentConfirmButton.Alive()) currentConfirmButton!.Enabled = false;
+        if (right && currentConfirmButton.Alive()) currentConfirmButton.Enabled = false;
         return right;
     }
 
@@ -117,7 +117,7 @@ public abstract class PictureChoiceExercise : scr_baseAssignment
         leaving = true;
         if (questionTextMesh.Alive())
         {
-            if (questionTextMesh!.GetComponent<scr_button>() is { } qb) qb.Enabled = false;
+            if (questionTextMesh.GetComponent<scr_button>() is { } qb) qb.Enabled = false;
             Tween.ScaleTo(questionTextMesh.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.25f, ease = EaseType.easeInSine });
         }
         return true;
@@ -130,8 +130,8 @@ public abstract class PictureChoiceExercise : scr_baseAssignment
         base.TransitionOffDone();
         RemovePictures();
         // The question text stands outside the exercise: it goes too, so nothing of this question stays tappable.
-        if (questionTextMesh.Alive()) Objects.Destroy(questionTextMesh!.sceneObject);
-        if (currentConfirmButton.Alive()) Objects.Destroy(currentConfirmButton!.sceneObject);
+        if (questionTextMesh.Alive()) Objects.Destroy(questionTextMesh.sceneObject);
+        if (currentConfirmButton.Alive()) Objects.Destroy(currentConfirmButton.sceneObject);
     }
 
     /// <summary>What goes of the pictures at the end of the leave: all of them, unless an exercise says otherwise.</summary>

@@ -46,7 +46,7 @@ public class scr_assignmentPictures_new : PictureChoiceExercise, IPictureChoice
         {
             var t = p.transform.position.X > 0f ? tubeOne : tubeTwo;
             if (!t.Alive()) continue;
-            t!.transform.SetParent(p.transform, true);
+            t.transform.SetParent(p.transform, true);
             var lp = t.transform.localPosition;
             t.transform.localPosition = new Vector3(lp.X, lp.Y, 0.01f);
             t.transform.localScale = ReferenceEquals(t, tubeOne) ? new Vector3(-1f, 1f, 1f) : Vector3.One;
@@ -83,8 +83,8 @@ public class scr_assignmentPictures_new : PictureChoiceExercise, IPictureChoice
     public override void TransitionOff()
     {
         if (!StartLeaving()) return;
-        if (currentConfirmButton.Alive()) currentConfirmButton!.Enabled = false;
-        if (currentConfirmButton.Alive()) Tween.ScaleTo(currentConfirmButton!.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.25f, ease = EaseType.easeInSine });
+        if (currentConfirmButton.Alive()) currentConfirmButton.Enabled = false;
+        if (currentConfirmButton.Alive()) Tween.ScaleTo(currentConfirmButton.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.25f, ease = EaseType.easeInSine });
         float left = PictureLooks.Anchor(AnchorPoint.MiddleLeft).X - 3f, right = PictureLooks.Anchor(AnchorPoint.MiddleRight).X + 3f;
         bool anyRight = false;
         foreach (var p in buttons)

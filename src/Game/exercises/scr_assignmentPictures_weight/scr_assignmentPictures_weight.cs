@@ -39,8 +39,8 @@ public class scr_assignmentPictures_weight : PictureChoiceExercise, IPictureChoi
         Log.Debug("startScale " + startScale);
         PictureLooks.RandomChildSprites(sceneObject, squareSprites, rectangleSprites);
         CollectPictures(null);
-        monkeyRight = correctAnswer.Alive() ? correctAnswer!.sceneObject.GetComponentInChildren<Animator>(true) : null;
-        monkeyWrong = incorrectAnswer.Alive() ? incorrectAnswer!.sceneObject.GetComponentInChildren<Animator>(true) : null;
+        monkeyRight = correctAnswer.Alive() ? correctAnswer.sceneObject.GetComponentInChildren<Animator>(true) : null;
+        monkeyWrong = incorrectAnswer.Alive() ? incorrectAnswer.sceneObject.GetComponentInChildren<Animator>(true) : null;
         if (monkeyRight == null || monkeyWrong == null) Log.Warning($"{sceneObject.name}: a box without its monkey");
         monkeyRight?.transform.SetParent(transform, true);
         monkeyWrong?.transform.SetParent(transform, true);
@@ -84,7 +84,7 @@ public class scr_assignmentPictures_weight : PictureChoiceExercise, IPictureChoi
         }
         haveAnswered = true;
         if (!right && sndFxIncorrect != null) SoundHelper.PlaySound(sndFxIncorrect);
-        if (currentConfirmButton.Alive()) currentConfirmButton!.Enabled = false;
+        if (currentConfirmButton.Alive()) currentConfirmButton.Enabled = false;
         foreach (var p in buttons) if (p.Alive()) p.DisableButton();
         ActOut(right);
         if (right)
@@ -107,7 +107,7 @@ public class scr_assignmentPictures_weight : PictureChoiceExercise, IPictureChoi
         var lightMonkey = ReferenceEquals(light, correctAnswer) ? monkeyRight : monkeyWrong;
 
         if (waitingCroc.Alive())
-            Tween.MoveTo(waitingCroc!, new TweenArgs { position = waitingCroc!.transform.position + new Vector3(5f, 0f, 0f), time = 0.9f, ease = EaseType.easeOutExpo });
+            Tween.MoveTo(waitingCroc!, new TweenArgs { position = waitingCroc.transform.position + new Vector3(5f, 0f, 0f), time = 0.9f, ease = EaseType.easeOutExpo });
         if (heavyMonkey != null)
         {
             var mp = heavyMonkey.transform.position;
@@ -123,23 +123,23 @@ public class scr_assignmentPictures_weight : PictureChoiceExercise, IPictureChoi
             if (right) { time = isCorrect ? 0.3f : 0.4f; ease = EaseType.easeInSine; }
             else if (isCorrect) { time = 0.5f; ease = EaseType.easeOutBounce; }
             else { time = 0.3f; ease = EaseType.easeInSine; }
-            Tween.MoveTo(box!.sceneObject, new TweenArgs { position = box.transform.position - new Vector3(0f, down, 0f), time = time, delay = 0.75f, ease = ease });
+            Tween.MoveTo(box.sceneObject, new TweenArgs { position = box.transform.position - new Vector3(0f, down, 0f), time = time, delay = 0.75f, ease = ease });
         }
 
         Animator? swimmer;
-        float hx = heavy.Alive() ? heavy!.transform.position.X : 0f, lx = light.Alive() ? light!.transform.position.X : 0f;
+        float hx = heavy.Alive() ? heavy.transform.position.X : 0f, lx = light.Alive() ? light.transform.position.X : 0f;
         if (hx < lx) swimmer = leftCroc;
         else if (hx > lx) swimmer = rightCroc;
         else swimmer = askingForHeaviest ? rightCroc : leftCroc;
         if (swimmer.Alive())
         {
             var shift = ReferenceEquals(swimmer, leftCroc) ? new Vector3(5f, 0f, 0f) : new Vector3(-5f, 0f, 0f);
-            Tween.MoveTo(swimmer!.sceneObject, new TweenArgs { position = swimmer.transform.position + shift, time = 0.75f, ease = EaseType.easeOutExpo });
+            Tween.MoveTo(swimmer.sceneObject, new TweenArgs { position = swimmer.transform.position + shift, time = 0.75f, ease = EaseType.easeOutExpo });
         }
         if (lightMonkey != null) Delay.AddDelay(sceneObject, right ? nameof(PlayHappy) : nameof(PlaySad), lightMonkey, 0.95f);
         if (!right && swimmer.Alive())
         {
-            bool correctRight = correctAnswer.Alive() && incorrectAnswer.Alive() && correctAnswer!.transform.position.X > incorrectAnswer!.transform.position.X;
+            bool correctRight = correctAnswer.Alive() && incorrectAnswer.Alive() && correctAnswer.transform.position.X > incorrectAnswer.transform.position.X;
             Delay.AddDelay(sceneObject, nameof(PlaySad), swimmer, correctRight ? 1.3f : 1.4f);
         }
     }
@@ -158,8 +158,8 @@ public class scr_assignmentPictures_weight : PictureChoiceExercise, IPictureChoi
         float wrongX = wrongRight ? rightX : leftX, otherX = wrongRight ? leftX : rightX;
         if (monkeyWrong != null) Move(monkeyWrong.sceneObject, wrongX, 0f, 0.8f);
         if (monkeyRight != null) Move(monkeyRight.sceneObject, otherX, 1f, 0.8f);
-        if (rightCroc.Alive()) Move(rightCroc!.sceneObject, rightX, wrongRight ? 0f : 1f, 0.7f);
-        if (leftCroc.Alive()) Move(leftCroc!.sceneObject, leftX, wrongRight ? 1f : 0f, 0.7f);
+        if (rightCroc.Alive()) Move(rightCroc.sceneObject, rightX, wrongRight ? 0f : 1f, 0.7f);
+        if (leftCroc.Alive()) Move(leftCroc.sceneObject, leftX, wrongRight ? 1f : 0f, 0.7f);
         foreach (var p in buttons)
         {
             if (!p.Alive()) continue;

@@ -67,7 +67,7 @@ public class scr_assignmentSort : scr_baseAssignment
         base.TransitionOnDone();
         if (currentConfirmButton.Alive())
         {
-            currentConfirmButton!.Enabled = true;
+            currentConfirmButton.Enabled = true;
             // The button is usable from here on; without its show pose it would stay invisible (the base never shows it,
             // since this exercise never reports a choice). Its show animation plays silently.
             var anim = currentConfirmButton.GetComponentInChildren<Animator>(true);
@@ -125,14 +125,14 @@ public class scr_assignmentSort : scr_baseAssignment
             Tween.ScaleTo(o.sceneObject, args);
         }
         if (questionTextMesh.Alive())
-            Tween.ScaleTo(questionTextMesh!.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.3f, ease = EaseType.easeInBack });
+            Tween.ScaleTo(questionTextMesh.sceneObject, new TweenArgs { scale = Vector3.Zero, time = 0.3f, ease = EaseType.easeInBack });
     }
 
     protected override void TransitionOffDone()
     {
         if (reportedEnd) return;
         reportedEnd = true;
-        if (questionTextMesh.Alive()) Objects.Destroy(questionTextMesh!.sceneObject);
+        if (questionTextMesh.Alive()) Objects.Destroy(questionTextMesh.sceneObject);
         base.TransitionOffDone();
     }
 }

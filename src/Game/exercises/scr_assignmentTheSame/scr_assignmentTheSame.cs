@@ -109,9 +109,9 @@ public class scr_assignmentTheSame : GuardedLeaveExercise
         SetButtons(false);
         foreach (var o in otherObjects) Paint(o, Color.white);
         if (currentConfirmButton.Alive())
-            Tween.ScaleTo(currentConfirmButton!.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.3f, ease = EaseType.easeInSine });
+            Tween.ScaleTo(currentConfirmButton.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.3f, ease = EaseType.easeInSine });
         if (questionTextMesh.Alive())
-            Tween.ScaleTo(questionTextMesh!.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.5f, ease = EaseType.easeInSine });
+            Tween.ScaleTo(questionTextMesh.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.5f, ease = EaseType.easeInSine });
         float d = 0.3f;
         if (!answeredCorrect && selectedIndex >= 0 && selectedIndex < otherObjects.Length && otherObjects[selectedIndex].Alive())
         {
@@ -148,7 +148,7 @@ public class scr_assignmentTheSame : GuardedLeaveExercise
     private void MoveOutAquarium()
     {
         var right = Right;
-        if (right.Alive() && currentFishBowl.Alive()) right!.transform.SetParent(currentFishBowl!.transform, true);
+        if (right.Alive() && currentFishBowl.Alive()) right.transform.SetParent(currentFishBowl.transform, true);
         if (currentFishBowl.Alive())
             Tween.MoveTo(currentFishBowl!, new TweenArgs { y = scr_screenPositions.GetPosition(AnchorPoint.UpperCenter, true).Y + 2f, time = 0.3f, delay = 1f, ease = EaseType.easeInSine });
         if (currentAquarium.Alive())
@@ -164,15 +164,15 @@ public class scr_assignmentTheSame : GuardedLeaveExercise
         if (currentAquarium.Alive()) Objects.Destroy(currentAquarium);
         if (compareObject.Alive()) Objects.Destroy(compareObject);
         foreach (var o in otherObjects) if (o.Alive()) Objects.Destroy(o);
-        if (questionTextMesh.Alive()) Objects.Destroy(questionTextMesh!.sceneObject);
-        if (currentConfirmButton.Alive()) Objects.Destroy(currentConfirmButton!.sceneObject);
+        if (questionTextMesh.Alive()) Objects.Destroy(questionTextMesh.sceneObject);
+        if (currentConfirmButton.Alive()) Objects.Destroy(currentConfirmButton.sceneObject);
         Objects.Destroy(sceneObject);
     }
 
     protected override void ConfirmButtonPressed(scr_button source, float timeHeld)
     {
         if (selectedIndex == -1) return;
-        if (currentConfirmButton.Alive()) currentConfirmButton!.Enabled = false;
+        if (currentConfirmButton.Alive()) currentConfirmButton.Enabled = false;
         answeredCorrect = CheckAnswer(selectedIndex);
         ExerciseSteps.FollowVerdict(this, answeredCorrect);
         base.ConfirmButtonPressed(source, timeHeld);
@@ -204,7 +204,7 @@ public class scr_assignmentTheSame : GuardedLeaveExercise
     {
         foreach (var o in otherObjects)
         {
-            var b = o.Alive() ? o!.GetComponent<scr_button>() : null;
+            var b = o.Alive() ? o.GetComponent<scr_button>() : null;
             if (b != null) b.Enabled = on;
         }
     }

@@ -73,8 +73,8 @@ public class scr_assignmentVSB : scr_baseAssignment, IPictureChoice
             Tween.ScaleFrom(items[i].sceneObject, a);
         }
         if (items.Length == 0) Delay.AddDelay(sceneObject, nameof(TransitionOnDone), 0.4f);
-        if (questionTextMesh.Alive()) Tween.ScaleFrom(questionTextMesh!.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.3f, delay = 0.5f, ease = EaseType.easeOutBack });
-        if (currentConfirmButton.Alive()) Tween.ScaleFrom(currentConfirmButton!.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.3f, delay = 0.6f, ease = EaseType.easeOutBack });
+        if (questionTextMesh.Alive()) Tween.ScaleFrom(questionTextMesh.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.3f, delay = 0.5f, ease = EaseType.easeOutBack });
+        if (currentConfirmButton.Alive()) Tween.ScaleFrom(currentConfirmButton.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.3f, delay = 0.6f, ease = EaseType.easeOutBack });
     }
 
     protected override void TransitionOnDone()
@@ -156,12 +156,12 @@ public class scr_assignmentVSB : scr_baseAssignment, IPictureChoice
         if (items.Length == 0 || !items[^1].Alive()) Delay.AddDelay(sceneObject, nameof(TransitionOffDone), Math.Max(0, items.Length - 1) * 0.2f + 0.4f);
         if (questionTextMesh.Alive())
         {
-            if (questionTextMesh!.GetComponent<scr_button>() is { } qb) qb.Enabled = false;
+            if (questionTextMesh.GetComponent<scr_button>() is { } qb) qb.Enabled = false;
             Tween.ScaleTo(questionTextMesh.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.3f, delay = 0.5f, ease = EaseType.easeInBack });
         }
         if (currentConfirmButton.Alive())
         {
-            currentConfirmButton!.Enabled = false;
+            currentConfirmButton.Enabled = false;
             Tween.ScaleTo(currentConfirmButton.sceneObject, new TweenArgs { scale = new Vector3(0f, 0f, 1f), time = 0.3f, delay = 0.6f, ease = EaseType.easeInBack });
         }
     }
@@ -172,8 +172,8 @@ public class scr_assignmentVSB : scr_baseAssignment, IPictureChoice
         reportedOff = true;
         base.TransitionOffDone();
         foreach (var p in items) if (p.Alive()) Objects.Destroy(p.sceneObject);
-        if (questionTextMesh.Alive()) Objects.Destroy(questionTextMesh!.sceneObject);
-        if (currentConfirmButton.Alive()) Objects.Destroy(currentConfirmButton!.sceneObject);
+        if (questionTextMesh.Alive()) Objects.Destroy(questionTextMesh.sceneObject);
+        if (currentConfirmButton.Alive()) Objects.Destroy(currentConfirmButton.sceneObject);
         Objects.Destroy(sceneObject);
     }
 }

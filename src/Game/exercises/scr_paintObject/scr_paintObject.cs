@@ -70,7 +70,7 @@ public class scr_paintObject : scr_baseInput
         var w = cam.ScreenToWorldPoint(new Vector3(drag.position, 0f));
         dragPosition = new Vector3(w.X, w.Y, BrushZ);
         if (!currentBrush.Alive() || wallPainter == null) return;
-        var col = currentBrush!.GetComponent<Collider>() ?? currentBrush.GetComponentInChildren<Collider>();
+        var col = currentBrush.GetComponent<Collider>() ?? currentBrush.GetComponentInChildren<Collider>();
         if (col == null) return;
         int wall = wallPainter.HitWall(col.bounds);
         if (wall == -1) return;
@@ -135,7 +135,7 @@ public class scr_paintObject : scr_baseInput
     {
         if (!isDragging || !currentBrush.Alive()) return;
         float k = Math.Clamp(Time.deltaTime * 50f, 0f, 1f);
-        currentBrush!.transform.position = Vector3.Lerp(currentBrush.transform.position, dragPosition, k);
+        currentBrush.transform.position = Vector3.Lerp(currentBrush.transform.position, dragPosition, k);
     }
 
     public override void OnRemove()
