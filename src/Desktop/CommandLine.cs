@@ -45,7 +45,7 @@ public static class CommandLine
         new("--seed", "N", "the seed of the game's random numbers", "taken from the clock", (r, v) => r.seed = Count(v)),
         new("--screenshot", "PATH", "save the window's picture as a PNG file", "none", (r, v) => r.options.screenshotPath = v),
         new("--screenshot-frame", "N", "the frame whose picture --screenshot saves", "the last frame", (r, v) => r.options.screenshotFrame = Count(v)),
-        new("--taps", "SCRIPT", "replay taps, drags and keys at given frames (a test aid; see ScriptedInput)", "none", (_, _) => { }),
+        new("--taps", "SCRIPT", "replay taps, drags and keys at given frames, as \"F:x,y;F:x,y>x2,y2/N;F:key=C;F:type=Elsa\" (a test aid)", "none", (_, _) => { }),
     };
 
     /// <summary>The environment variables the program reads: name, what it does.</summary>
