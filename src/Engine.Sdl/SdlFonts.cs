@@ -112,6 +112,7 @@ public sealed unsafe class SdlFonts : IDisposable
         private readonly List<SdlTextures.TextureHandle> _pages = new();
         private readonly int _pageSize;
         private int _x, _y, _shelf;
+        [ThreadStatic] private static byte[]? s_alpha, s_rgba;
 
         internal Atlas(FontFile font, int px)
         {
@@ -143,9 +144,13 @@ public sealed unsafe class SdlFonts : IDisposable
             if (_pages.Count == 0) NewPage();
             if (_x + rw > _pageSize) { _x = 0; _y += _shelf; _shelf = 0; }
             if (_y + rh > _pageSize) NewPage();
-            var alpha = new byte[w * h];
+            // one scratch buffer for every glyph: a new glyph leaves no garbage behind
+            if (s_alpha == null || s_alpha.Length < w * h) s_alpha = new byte[System.Math.Max(w * h, 2 * (s_alpha?.Length ?? 2048))];
+            if (s_rgba == null || s_rgba.Length < rw * rh * 4) s_rgba = new byte[System.Math.Max(rw * rh * 4, 2 * (s_rgba?.Length ?? 8192))];
+            var alpha = s_alpha;
+            var rgba = s_rgba;
+            Array.Clear(rgba, 0, rw * rh * 4);
             fixed (byte* a = alpha) stbtt_MakeCodepointBitmap(info, a, w, h, w, scale, scale, cp);
-            var rgba = new byte[rw * rh * 4];
             for (int y = 0; y < h; y++)
                 for (int x = 0; x < w; x++)
                 {
