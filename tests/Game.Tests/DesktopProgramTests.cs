@@ -16,6 +16,9 @@ internal static class Programs
 
     private static readonly object BuildGate = new();
 
+    /// <summary>How long a test waits for one run of a program.</summary>
+    public static readonly TimeSpan Minute = TimeSpan.FromMinutes(1);
+
     /// <summary>A program's dll in this test run's configuration, built now when it is missing.</summary>
     public static string Dll(string projectDir, string assembly)
     {
@@ -109,13 +112,11 @@ public class DesktopProgramTests
     private readonly ITestOutputHelper _out;
     public DesktopProgramTests(ITestOutputHelper output) { _out = output; }
 
-    private static readonly TimeSpan Minute = TimeSpan.FromMinutes(1);
-
     [Fact]
     public void Help_lists_every_option_the_scenes_and_the_environment_and_writes_nothing()
     {
         var dir = Programs.TempDir("help");
-        var (code, stdout, stderr) = Programs.RunSplit("dotnet", new[] { Programs.Desktop, "--help" }, Minute,
+        var (code, stdout, stderr) = Programs.RunSplit("dotnet", new[] { Programs.Desktop, "--help" }, Programs.Minute,
             new Dictionary<string, string?> { ["HOME"] = dir, ["XDG_DATA_HOME"] = Path.Combine(dir, "data") });
         _out.WriteLine(stdout + stderr);
         Assert.Equal(0, code);
@@ -142,7 +143,7 @@ public class DesktopProgramTests
     [InlineData("--size|540", "--size takes WIDTHxHEIGHT")]
     public void A_wrong_option_says_what_is_wrong_and_exits_64(string args, string message)
     {
-        var (code, stdout, stderr) = Programs.RunSplit("dotnet", new[] { Programs.Desktop }.Concat(args.Split('|')), Minute);
+        var (code, stdout, stderr) = Programs.RunSplit("dotnet", new[] { Programs.Desktop }.Concat(args.Split('|')), Programs.Minute);
         Assert.Equal(64, code);
         Assert.StartsWith(message, stderr);
         Assert.Contains("usage: ", stderr);
@@ -190,9 +191,9 @@ public class DesktopProgramTests
         File.WriteAllText(Path.Combine(dir, CountingTower.Data.GameOptions.LogFileName), "yesterday's log\n");
         var before = Directory.EnumerateFiles(dir).ToDictionary(f => f, File.ReadAllBytes);
 
-        using var first = Programs.StartAndWaitFor(Programs.Start("dotnet", new[] { Programs.KillChild, "--hold", settings }), "held", Minute);
+        using var first = Programs.StartAndWaitFor(Programs.Start("dotnet", new[] { Programs.KillChild, "--hold", settings }), "held", Programs.Minute);
         var watch = Stopwatch.StartNew();
-        var (code, stdout, stderr) = Programs.RunSplit("dotnet", new[] { Programs.Desktop, "--settings", settings, "--frames", "5" }, Minute);
+        var (code, stdout, stderr) = Programs.RunSplit("dotnet", new[] { Programs.Desktop, "--settings", settings, "--frames", "5" }, Programs.Minute);
         _out.WriteLine($"second copy: exit {code} after {watch.ElapsedMilliseconds} ms\n{stdout}{stderr}");
         Assert.Equal(75, code);
         Assert.Contains("already running", stderr);
@@ -218,8 +219,6 @@ public class DesktopWindowTests
     private readonly ITestOutputHelper _out;
     public DesktopWindowTests(ITestOutputHelper output) { _out = output; }
 
-    private static readonly TimeSpan Minute = TimeSpan.FromMinutes(1);
-
     [SkippableFact]
     public void Two_real_windows_on_one_settings_file_the_second_exits_and_the_first_keeps_every_value()
     {
@@ -244,7 +243,7 @@ public class DesktopWindowTests
             var logBefore = File.ReadAllText(log);
 
             // B: a second start on the same file, as a double-click too many.
-            var (code, stdout, stderr) = Programs.RunSplit("dotnet", Args(30), Minute);
+            var (code, stdout, stderr) = Programs.RunSplit("dotnet", Args(30), Programs.Minute);
             _out.WriteLine($"second copy: exit {code}\n{stdout}{stderr}");
             Assert.Equal(75, code);
             Assert.Contains("already running", stderr);
@@ -261,7 +260,7 @@ public class DesktopWindowTests
 
         // C: the next start takes the file at once and finds every value.
         var watch = Stopwatch.StartNew();
-        var (c, cout, cerr) = Programs.RunSplit("dotnet", Args(30), Minute);
+        var (c, cout, cerr) = Programs.RunSplit("dotnet", Args(30), Programs.Minute);
         _out.WriteLine($"after the kill: exit {c} in {watch.ElapsedMilliseconds} ms\n{cout}{cerr}");
         Assert.Equal(0, c);
         var kept = new JsonFileSettingsStore(settings, new LogService());
@@ -277,7 +276,7 @@ public class DesktopWindowTests
         var dir = Programs.TempDir("console");
         var settings = Path.Combine(dir, "settings.json");
         var env = new Dictionary<string, string?> { ["COUNTING_TOWER_DEV"] = null };
-        var (code, stdout, stderr) = Programs.RunSplit("dotnet", new[] { Programs.Desktop, "--settings", settings, "--fixed-step", "--frames", "60", "--scene", "s_menu" }, Minute, env);
+        var (code, stdout, stderr) = Programs.RunSplit("dotnet", new[] { Programs.Desktop, "--settings", settings, "--fixed-step", "--frames", "60", "--scene", "s_menu" }, Programs.Minute, env);
         _out.WriteLine(stdout + stderr);
         Assert.Equal(0, code);
         // Nothing of the sound library's own (a machine without a sound card prints dozens of lines otherwise).

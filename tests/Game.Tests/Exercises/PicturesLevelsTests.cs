@@ -6,14 +6,20 @@ namespace CountingTower.Game.Tests.Exercises;
 /// <summary>Each picture level played by a child through its practice, tapping the pictures where they stand.</summary>
 public class PicturesLevelsTests
 {
+    /// <summary>Every picture level by its template name and its floor.</summary>
+    public static readonly TheoryData<string, int> Levels = new()
+    {
+        { "Floor_05_level-03 pictures", 5 },
+        { "Floor_08_level-02 tubes", 8 },
+        { "Floor_07_level-02 lab", 7 },
+        { "Floor_06_level-01 hospital", 6 },
+        { "Floor_05_level-02 heavier", 5 },
+        { "Floor_07_level-03 lighter", 7 },
+        { "Floor_07_level-05 right object", 7 },
+    };
+
     [Theory]
-    [InlineData("Floor_05_level-03 pictures", 5)]
-    [InlineData("Floor_08_level-02 tubes", 8)]
-    [InlineData("Floor_07_level-02 lab", 7)]
-    [InlineData("Floor_06_level-01 hospital", 6)]
-    [InlineData("Floor_05_level-02 heavier", 5)]
-    [InlineData("Floor_07_level-03 lighter", 7)]
-    [InlineData("Floor_07_level-05 right object", 7)]
+    [MemberData(nameof(Levels))]
     public void A_child_taps_through_the_practice_to_the_countdown(string level, int floor)
     {
         using var f = new PlayFixture(level, floor);
@@ -37,13 +43,7 @@ public class PicturesLevelsTests
 public class PicturesChallengeTests
 {
     [Theory]
-    [InlineData("Floor_05_level-03 pictures", 5)]
-    [InlineData("Floor_08_level-02 tubes", 8)]
-    [InlineData("Floor_07_level-02 lab", 7)]
-    [InlineData("Floor_06_level-01 hospital", 6)]
-    [InlineData("Floor_05_level-02 heavier", 5)]
-    [InlineData("Floor_07_level-03 lighter", 7)]
-    [InlineData("Floor_07_level-05 right object", 7)]
+    [MemberData(nameof(PicturesLevelsTests.Levels), MemberType = typeof(PicturesLevelsTests))]
     public void Every_challenge_answer_is_counted_once_and_judged_as_tapped(string level, int floor)
     {
         using var f = new PlayFixture(level, floor, startChallenge: 1);

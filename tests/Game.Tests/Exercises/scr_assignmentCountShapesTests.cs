@@ -58,6 +58,14 @@ public class scr_assignmentCountShapesTests
 
 public class scr_assignmentCountShapesPlayTests
 {
+    /// <summary>Once the question has been read, the child taps a number and the confirm button.</summary>
+    private static void Answer(CountRig rig, scr_assignmentCountShapes a, int number)
+    {
+        rig.host.RunFor(0.6f);
+        rig.TapWhenLive(rig.NumberButton(a.CurrentInput, number));
+        rig.TapWhenLive(a.CurrentConfirmButton!);
+    }
+
     private static readonly string[] Pics = { "shape_circle", "shape_square", "shape_triangle", "shape_star", "shape_heart" };
 
     [Theory]
@@ -77,9 +85,7 @@ public class scr_assignmentCountShapesPlayTests
         Assert.Equal(a.CurrentAnswer, a.Shapes.Count(s => s.GetComponent<SpriteRenderer>()!.sprite == circle));
         Assert.Single(a.Shapes.Select(s => s.GetComponent<SpriteRenderer>()!.sprite).Where(s => s != circle).Distinct().Take(5).DefaultIfEmpty(circle).Distinct());
 
-        rig.host.RunFor(0.6f);
-        rig.TapWhenLive(rig.NumberButton(a.CurrentInput, a.CurrentAnswer));
-        rig.TapWhenLive(a.CurrentConfirmButton!);
+        Answer(rig, a, a.CurrentAnswer);
         rig.host.RunFor(2f);
         Assert.True(a.IsAnsweredCorrect);
         Assert.Equal(1, rig.offStarted);
@@ -104,9 +110,7 @@ public class scr_assignmentCountShapesPlayTests
         Assert.Contains(rig.host.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.StartsWith("Count shapes: no shape families"));
         Assert.Equal(a.CurrentAnswer, a.Shapes.Count);
         Assert.All(a.Shapes, s => Assert.NotNull(s.GetComponent<SpriteRenderer>()!.sprite));
-        rig.host.RunFor(0.6f);
-        rig.TapWhenLive(rig.NumberButton(a.CurrentInput, a.CurrentAnswer));
-        rig.TapWhenLive(a.CurrentConfirmButton!);
+        Answer(rig, a, a.CurrentAnswer);
         rig.host.RunFor(2f);
         Assert.True(a.IsAnsweredCorrect);
         Assert.Equal(1, rig.offFinished);
@@ -119,9 +123,7 @@ public class scr_assignmentCountShapesPlayTests
         rig.Pictures(Pics);
         var a = rig.Start<scr_assignmentCountShapes>(ExercisesCountContent.ShapeTemplates[1]);
         int wrong = a.CurrentAnswer == 5 ? 4 : a.CurrentAnswer + 1;
-        rig.host.RunFor(0.6f);
-        rig.TapWhenLive(rig.NumberButton(a.CurrentInput, wrong));
-        rig.TapWhenLive(a.CurrentConfirmButton!);
+        Answer(rig, a, wrong);
         rig.host.RunFor(0.2f);
         Assert.Equal(0, rig.offStarted);
         Assert.True(rig.host.Log.Contains("Answer: " + wrong + " correct: " + a.CurrentAnswer));
@@ -140,9 +142,7 @@ public class scr_assignmentCountShapesPlayTests
         rig.Pictures(Pics);
         var a = rig.Start<scr_assignmentCountShapes>(ExercisesCountContent.ShapeTemplates[2], testMode: true);
         int wrong = a.CurrentAnswer == 5 ? 4 : a.CurrentAnswer + 1;
-        rig.host.RunFor(0.6f);
-        rig.TapWhenLive(rig.NumberButton(a.CurrentInput, wrong));
-        rig.TapWhenLive(a.CurrentConfirmButton!);
+        Answer(rig, a, wrong);
         a.TransitionOff();
         rig.host.RunFor(1f);
         a.TransitionOff();

@@ -9,12 +9,14 @@ namespace CountingTower.Game.Tests.Exercises;
 
 public class scr_assignmentPaintWallTests
 {
+    /// <summary>The paint templates by their number of walls.</summary>
+    public static readonly TheoryData<string, int> Walls = new() { { "paint/one_wall", 1 }, { "paint/two_walls", 2 } };
+
     private static SpriteRenderer Layer(scr_assignmentPaintWall e, int wall) =>
         e.Wall(wall)!.transform.Find("paint")!.sceneObject.GetComponent<SpriteRenderer>()!;
 
     [Theory]
-    [InlineData("paint/one_wall", 1)]
-    [InlineData("paint/two_walls", 2)]
+    [MemberData(nameof(Walls))]
     public void Each_wall_shows_the_colour_of_its_own_can_and_only_that_can_is_judged_right(string template, int wallCount)
     {
         for (int seed = 0; seed < 40; seed++)
@@ -49,8 +51,7 @@ public class scr_assignmentPaintWallTests
     }
 
     [Theory]
-    [InlineData("paint/one_wall", 1)]
-    [InlineData("paint/two_walls", 2)]
+    [MemberData(nameof(Walls))]
     public void After_a_wrong_answer_ending_in_a_distractor_stroke_the_hint_shows_the_walls_own_colour(string template, int wallCount)
     {
         for (int seed = 0; seed < 6; seed++)

@@ -41,6 +41,17 @@ internal sealed class GameRig : IDisposable
         return rig;
     }
 
+    /// <summary>Opens the game scene at a level left chosen by its name, its floor and, where given, its index on the floor.</summary>
+    public void OpenLevel(string name, int floor, int? level = null)
+    {
+        var s = host.Settings;
+        s.SetString(StoredKeys.SelectedLevelName, name);
+        s.SetInt(StoredKeys.SelectedFloor, floor);
+        if (level is int index) s.SetInt(StoredKeys.SelectedLevel, index);
+        host.Scenes.LoadNow("s_game");
+        host.Step(2);
+    }
+
     public string Scene => host.Scenes.activeSceneName;
 
     public scr_gameHandler? Handler

@@ -66,12 +66,7 @@ public class QuestionReplayTests
             foreach (var language in new[] { Language.Swe, Language.Eng })
             {
                 using var rig = new GameRig(language: language, seed: 40 + floor * 10 + level);
-                var s = rig.host.Settings;
-                s.SetString(StoredKeys.SelectedLevelName, name);
-                s.SetInt(StoredKeys.SelectedFloor, floor);
-                s.SetInt(StoredKeys.SelectedLevel, level);
-                rig.host.Scenes.LoadNow("s_game");
-                rig.host.Step(2);
+                rig.OpenLevel(name, floor, level);
                 var h = rig.Handler!;
                 scr_baseAssignment? e = null;
                 rig.host.RunUntil(() => (e = Child.Ready(h)) != null, 30, "the first question");

@@ -16,11 +16,7 @@ public class QuestionVoiceTests
     public void The_first_question_is_not_spoken_over_the_next_one(string level, int floor, Language language)
     {
         using var rig = new GameRig(language: language);
-        var s = rig.host.Settings;
-        s.SetString(StoredKeys.SelectedLevelName, level);
-        s.SetInt(StoredKeys.SelectedFloor, floor);
-        rig.host.Scenes.LoadNow("s_game");
-        rig.host.Step(2);
+        rig.OpenLevel(level, floor);
         var h = rig.Handler!;
         scr_baseAssignment? first = null;
         rig.host.RunUntil(() => (first = Child.Ready(h)) != null, 30, "the first question");

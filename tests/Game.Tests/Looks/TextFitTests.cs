@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using CountingTower.Content;
 using CountingTower.Engine;
+using CountingTower.Game.Tests.Play;
 using CountingTower.Play;
 
 namespace CountingTower.Game.Tests.Looks;
@@ -115,11 +116,7 @@ public class TextFitTests
         Assert.True(texts.Count > 1000, $"only {texts.Count} texts found");
         Assert.Contains(texts, t => t.text.Contains("tryck på bocken") && t.text.Length > 60);
 
-        using var host = new HeadlessHost(width: width, height: height);
-        GameContent.Install(host);
-        host.Settings.SetString("kx31-SelectedLevelName", ExercisesInstruments.Instruments);
-        host.Settings.SetInt("kx31-SelectedFloor", 7);
-        host.Scenes.LoadNow("s_game");
+        using var host = GameScene.Open(width, height, ExercisesInstruments.Instruments, 7);
         host.RunFor(1.5f);
         var cam = Camera.main!;
         var box = Objects.Find("QuestionBox")!.GetComponent<SpriteRenderer>()!;
@@ -188,11 +185,7 @@ public class TextFitTests
     [MemberData(nameof(Shapes))]
     public void Every_prompt_text_in_both_languages_lies_inside_the_dotted_border_above_its_buttons(int width, int height)
     {
-        using var host = new HeadlessHost(width: width, height: height);
-        GameContent.Install(host);
-        host.Settings.SetString("kx31-SelectedLevelName", PlayCountLevels.Apples);
-        host.Settings.SetInt("kx31-SelectedFloor", 1);
-        host.Scenes.LoadNow("s_game");
+        using var host = GameScene.Open(width, height, PlayCountLevels.Apples, 1);
         host.Step(2);
         var cam = Camera.main!;
         foreach (var lang in new[] { Language.Swe, Language.Eng })

@@ -13,11 +13,7 @@ public class GameSceneAspectTests
     [InlineData(1125, 2436, 6.24f)]  // the tallest phones
     public void Taller_screens_see_more_height_and_keep_the_whole_width(int width, int height, float size)
     {
-        using var host = new HeadlessHost(width: width, height: height);
-        GameContent.Install(host);
-        host.Settings.SetString("kx31-SelectedLevelName", ExercisesInsideOutside.IntoBasket);
-        host.Settings.SetInt("kx31-SelectedFloor", 5);
-        host.Scenes.LoadNow("s_game");
+        using var host = GameScene.Open(width, height, ExercisesInsideOutside.IntoBasket, 5);
         host.Step(2);
         var cam = Camera.main!;
         Assert.Equal(size, cam.orthographicSize, 3);
@@ -48,12 +44,7 @@ public class GameSceneAspectTests
     [InlineData(1125, 2436)]
     public void The_music_button_stands_whole_on_screen_clear_of_the_back_button_the_question_box_and_the_fuse(int width, int height)
     {
-        using var host = new HeadlessHost(width: width, height: height);
-        GameContent.Install(host);
-        host.Settings.SetString("kx31-SelectedLevelName", PlayCountLevels.Apples);
-        host.Settings.SetInt("kx31-SelectedFloor", 1);
-        host.Settings.SetInt("kx31-startChallange", 1);
-        host.Scenes.LoadNow("s_game");
+        using var host = GameScene.Open(width, height, PlayCountLevels.Apples, 1, challenge: true);
         host.Step(2);
         var h = Objects.FindObjectOfType<CountingTower.Play.scr_gameHandler>()!;
         host.RunUntil(() => h.InTestMode && Objects.Find("Fuse") != null, 15f, "the fuse");
@@ -97,11 +88,7 @@ public class GameSceneAspectTests
             foreach (var l in f.levels)
                 for (int seed = 1; seed <= 3; seed++)
                 {
-                    using var host = new HeadlessHost(width: width, height: height, seed: seed);
-                    GameContent.Install(host);
-                    host.Settings.SetString("kx31-SelectedLevelName", l.template);
-                    host.Settings.SetInt("kx31-SelectedFloor", f.number);
-                    host.Scenes.LoadNow("s_game");
+                    using var host = GameScene.Open(width, height, l.template, f.number, seed);
                     host.Step(2);
                     var h = Objects.FindObjectOfType<CountingTower.Play.scr_gameHandler>()!;
                     host.RunUntil(() => h.CurrentAssignment.Alive() && !h.CurrentAssignment!.IsTransitioning(), 20f, "the first question");
