@@ -115,12 +115,7 @@ public class HostileFileTests : IDisposable
         ["missing comma"] = (Outcome.SetAside, () => Bytes(Good(extraStrings: "\"kx31-swe-01-name\": \"Ada\"\n"))),
     };
 
-    public static TheoryData<string> RowNames()
-    {
-        var d = new TheoryData<string>();
-        foreach (var k in Rows.Keys) d.Add(k);
-        return d;
-    }
+    public static TheoryData<string> RowNames() => new(Rows.Keys);
 
     [Theory]
     [MemberData(nameof(RowNames))]
@@ -221,10 +216,7 @@ public class HostileFileTests : IDisposable
             }
             """);
         using var rig = new MenuRig(store: new JsonFileSettingsStore(FilePath));
-        rig.host.MakeCurrent();
-        scr_accounts.Instance.SetActiveAccount(1);
-        rig.LoadMenu();
-        rig.WaitForState<scr_screenTower>(5);
+        rig.ReturnToTower();
         rig.host.RunUntil(() => rig.Card != null, 15, "the reward card");
         rig.host.Step(2);
         var r = rig.Store.GetStats(0);
@@ -263,13 +255,7 @@ public class HostileFileTests : IDisposable
 
     private static void ToTower(MenuRig rig, int account)
     {
-        rig.LoadMenu();
-        rig.WaitForState<scr_screenStart>();
-        rig.host.RunFor(0.6f);
-        rig.Tap(((scr_screenStart)rig.State!).PlayButton!);
-        rig.WaitForState<scr_screenAccount>(5);
-        rig.host.RunFor(1.2f);
-        rig.Tap(((scr_screenAccount)rig.State!).Row(account)!);
+        rig.Tap(rig.ToProfiles().Row(account)!);
         if (Input.TextEntry.active)
         {
             Input.TextEntry.Type("Ny");

@@ -22,33 +22,14 @@ public class WayOnTests
 
     private static readonly Dictionary<string, Action<MenuRig, int>> Scenarios = new()
     {
-        ["tower: a floor's glide, then the statistics button"] = (rig, m) =>
-        {
-            IdleTower(rig);
-            TapNearTheBottom(rig, 3);
-            Step(rig, m);
-            TapWherever(rig, rig.Tower!.StatsButton!);
-        },
-        ["tower: a floor's glide, then the back button"] = (rig, m) =>
-        {
-            IdleTower(rig);
-            TapNearTheBottom(rig, 3);
-            Step(rig, m);
-            TapWherever(rig, rig.Tower!.BackButton!);
-        },
-        ["tower: a glide to a floor to build, then the statistics button"] = (rig, m) =>
-        {
-            IdleTower(rig);
-            TapNearTheBottom(rig, 4);
-            Step(rig, m);
-            TapWherever(rig, rig.Tower!.StatsButton!);
-        },
+        ["tower: a floor's glide, then the statistics button"] = (rig, m) => { TapNearTheBottom(rig, 3); Then(rig, m, () => rig.Tower!.StatsButton); },
+        ["tower: a floor's glide, then the back button"] = (rig, m) => { TapNearTheBottom(rig, 3); Then(rig, m, () => rig.Tower!.BackButton); },
+        ["tower: a glide to a floor to build, then the statistics button"] = (rig, m) => { TapNearTheBottom(rig, 4); Then(rig, m, () => rig.Tower!.StatsButton); },
         ["tower: a drag's glide, then the statistics button"] = (rig, m) =>
         {
             IdleTower(rig);
             rig.host.Drag(new Vector2(270, 300), new Vector2(270, 700), 6);
-            Step(rig, m);
-            TapWherever(rig, rig.Tower!.StatsButton!);
+            Then(rig, m, () => rig.Tower!.StatsButton);
         },
         ["tower: building a floor, then the statistics button"] = (rig, m) =>
         {
@@ -56,55 +37,29 @@ public class WayOnTests
             WholeTowerTests.ScrollTo(rig, 4);
             rig.host.RunUntil(() => rig.Floor(4).BuildButton?.Enabled == true, 10, "the build button");
             rig.Tap(rig.Floor(4).BuildButton!);
-            Step(rig, m * 4);
-            TapWherever(rig, rig.Tower!.StatsButton!);
+            Then(rig, m * 4, () => rig.Tower!.StatsButton);
         },
         ["tower: the first arrival's glide, then the corner buttons"] = (rig, m) =>
         {
-            rig.LoadMenu();
-            rig.WaitForState<scr_screenStart>();
-            rig.host.RunFor(0.6f);
-            rig.Tap(((scr_screenStart)rig.State!).PlayButton!);
-            rig.WaitForState<scr_screenAccount>(5);
-            rig.host.RunFor(1.2f);
-            rig.Tap(((scr_screenAccount)rig.State!).Row(1)!);
+            rig.Tap(rig.ToProfiles().Row(1)!);
             rig.WaitForState<scr_screenTower>(5);
             Step(rig, m);
             // Where the corner buttons stand once they are there.
             rig.host.Tap(new Vector2(480, 900));
             rig.host.Tap(new Vector2(60, 900));
         },
-        ["statistics: sliding in, then back"] = (rig, m) =>
-        {
-            IdleTower(rig);
-            rig.Tap(rig.Tower!.StatsButton!);
-            rig.WaitForState<scr_screenStats>(5);
-            Step(rig, m);
-            TapWherever(rig, Stats(rig).BackButton!);
-        },
-        ["statistics: sliding in, then sort"] = (rig, m) =>
-        {
-            IdleTower(rig);
-            rig.Tap(rig.Tower!.StatsButton!);
-            rig.WaitForState<scr_screenStats>(5);
-            Step(rig, m);
-            TapWherever(rig, Stats(rig).SortButton!);
-        },
+        ["statistics: sliding in, then back"] = (rig, m) => { AtStats(rig); Then(rig, m, () => Stats(rig).BackButton); },
+        ["statistics: sliding in, then sort"] = (rig, m) => { AtStats(rig); Then(rig, m, () => Stats(rig).SortButton); },
         ["statistics: the list sliding for a sort, then back"] = (rig, m) =>
         {
-            IdleTower(rig);
-            rig.Tap(rig.Tower!.StatsButton!);
-            rig.WaitForState<scr_screenStats>(5);
+            AtStats(rig);
             StatsIn(rig);
             rig.Tap(Stats(rig).SortButton!);
-            Step(rig, m * 2);
-            TapWherever(rig, Stats(rig).BackButton!);
+            Then(rig, m * 2, () => Stats(rig).BackButton);
         },
         ["statistics: going back, then the tower's buttons"] = (rig, m) =>
         {
-            IdleTower(rig);
-            rig.Tap(rig.Tower!.StatsButton!);
-            rig.WaitForState<scr_screenStats>(5);
+            AtStats(rig);
             StatsIn(rig);
             rig.Tap(Stats(rig).BackButton!);
             Step(rig, m * 2);
@@ -116,57 +71,28 @@ public class WayOnTests
             rig.WaitForState<scr_screenStart>();
             rig.host.RunFor(0.9f);
             rig.host.Drag(new Vector2(270, 200), new Vector2(270, 600), 5);
-            Step(rig, m);
-            TapWherever(rig, ((scr_screenStart)rig.State!).PlayButton!);
+            Then(rig, m, () => ((scr_screenStart)rig.State!).PlayButton);
         },
-        ["profiles: coming in, then a profile"] = (rig, m) =>
-        {
-            rig.LoadMenu();
-            rig.WaitForState<scr_screenStart>();
-            rig.host.RunFor(0.6f);
-            rig.Tap(((scr_screenStart)rig.State!).PlayButton!);
-            rig.WaitForState<scr_screenAccount>(5);
-            Step(rig, m * 3);
-            var row = ((scr_screenAccount)rig.State!).Row(1);
-            if (row.Alive()) TapWherever(rig, row!);
-        },
+        ["profiles: coming in, then a profile"] = (rig, m) => { rig.ToProfiles(comingIn: 0); Then(rig, m * 3, () => ((scr_screenAccount)rig.State!).Row(1)); },
         ["profiles: the trash cans coming in, then a trash can"] = (rig, m) =>
         {
-            var screen = AtProfiles(rig);
-            rig.Tap(Objects.FindObjectOfType<PelmoDeleteEnableButtonMAnager>(true)!.deleteEnableButton!);
+            var screen = DeleteMode(rig);
             Step(rig, m * 2);
             var can = screen.Trashcan(1);
-            if (can.Alive() && can!.isActiveAndEnabled) TapWherever(rig, can);
+            if (can.Alive() && can!.isActiveAndEnabled) TapWherever(rig.host, can);
         },
-        ["profiles: the delete prompt coming in, then its back button"] = (rig, m) =>
-        {
-            var screen = AtProfiles(rig);
-            rig.Tap(Objects.FindObjectOfType<PelmoDeleteEnableButtonMAnager>(true)!.deleteEnableButton!);
-            rig.host.RunFor(1.2f);
-            rig.Tap(screen.Trashcan(1)!);
-            Step(rig, m);
-            if (screen.PromptBackButton.Alive()) TapWherever(rig, screen.PromptBackButton!);
-        },
-        ["profiles: the delete prompt coming in, then delete"] = (rig, m) =>
-        {
-            var screen = AtProfiles(rig);
-            rig.Tap(Objects.FindObjectOfType<PelmoDeleteEnableButtonMAnager>(true)!.deleteEnableButton!);
-            rig.host.RunFor(1.2f);
-            rig.Tap(screen.Trashcan(2)!);
-            Step(rig, m);
-            if (screen.PromptDeleteButton.Alive()) TapWherever(rig, screen.PromptDeleteButton!);
-        },
+        ["profiles: the delete prompt coming in, then its back button"] = (rig, m) => { var screen = DeletePrompt(rig, 1); Then(rig, m, () => screen.PromptBackButton); },
+        ["profiles: the delete prompt coming in, then delete"] = (rig, m) => { var screen = DeletePrompt(rig, 2); Then(rig, m, () => screen.PromptDeleteButton); },
         ["profiles: naming a new profile, then another profile"] = (rig, m) =>
         {
-            var screen = AtProfiles(rig);
+            var screen = rig.ToProfiles();
             rig.Tap(screen.Row(3)!);
             Step(rig, m);
             if (m % 2 == 0) Input.TextEntry.Cancel();
-            TapWherever(rig, screen.Row(1)!);
+            TapWherever(rig.host, screen.Row(1));
         },
         ["level prompt: dropping in, then outside it"] = (rig, m) =>
         {
-            IdleTower(rig);
             TapNearTheBottom(rig, 1);
             rig.host.RunUntil(() => rig.Floor(1).CurrentPrompt != null, 5, "the prompt");
             Step(rig, m);
@@ -174,41 +100,19 @@ public class WayOnTests
         },
         ["level prompt: dropping in, then a level"] = (rig, m) =>
         {
-            IdleTower(rig);
             TapNearTheBottom(rig, 1);
             rig.host.RunUntil(() => rig.Selecter != null && rig.Selecter.tiles.Length > 0, 5, "the prompt");
-            Step(rig, m);
-            var tile = rig.Selecter!.tiles[0].GetComponent<scr_button>();
-            if (tile != null) TapWherever(rig, tile);
+            Then(rig, m, () => rig.Selecter!.tiles[0].GetComponent<scr_button>());
         },
         ["level prompt: going away, then the floor again"] = (rig, m) =>
         {
             IdleTower(rig);
             WholeTowerTests.OpenPrompt(rig, 1);
             rig.host.Tap(new Vector2(270, 950));
-            Step(rig, m);
-            TapWherever(rig, rig.Floor(1).TapButton!);
+            Then(rig, m, () => rig.Floor(1).TapButton);
         },
-        ["reward card: coming in, then home"] = (rig, m) =>
-        {
-            rig.host.MakeCurrent();
-            MenuRig.Profile(rig.host, 1, "Ada", (0, 3), (1, 3));
-            Pending(3);
-            rig.ReturnToTower();
-            rig.host.RunUntil(() => rig.Card != null, 10, "the card");
-            Step(rig, m * 10);
-            TapWherever(rig, rig.Card!.HomeButton!);
-        },
-        ["reward card: coming in, then replay"] = (rig, m) =>
-        {
-            rig.host.MakeCurrent();
-            MenuRig.Profile(rig.host, 1, "Ada", (0, 3), (1, 3));
-            Pending(2);
-            rig.ReturnToTower();
-            rig.host.RunUntil(() => rig.Card != null, 10, "the card");
-            Step(rig, m * 10);
-            TapWherever(rig, rig.Card!.ReplayButton!);
-        },
+        ["reward card: coming in, then home"] = (rig, m) => { CardComing(rig, 3, 10); Then(rig, m * 10, () => rig.Card!.HomeButton); },
+        ["reward card: coming in, then replay"] = (rig, m) => { CardComing(rig, 2, 10); Then(rig, m * 10, () => rig.Card!.ReplayButton); },
     };
 
     public static TheoryData<string, int> Openings()
@@ -260,7 +164,7 @@ public class WayOnTests
             rig.host.RunUntil(() => (prompt = Objects.FindObjectOfType<scr_confirmPrompt>()) != null, 2, "the home button's prompt");
             rig.host.Step(answerAt);
             var b = yes ? prompt!.ButtonYes : prompt!.ButtonNo;
-            if (b.Alive() && OnScreen(rig.host, b!)) TapAt(rig.host, b!);
+            TapWherever(rig.host, b);
             rig.host.RunFor(3);
             AssertWayOn(rig.host, yes ? "after yes" : "after no");
             Assert.Empty(rig.Errors);
@@ -275,36 +179,9 @@ public class WayOnTests
         ["tower: a floor and statistics"] = rig => { IdleTower(rig); return (rig.Floor(1).TapButton!, rig.Tower!.StatsButton!); },
         ["tower: a floor and back"] = rig => { IdleTower(rig); return (rig.Floor(2).TapButton!, rig.Tower!.BackButton!); },
         ["tower: two floors"] = rig => { IdleTower(rig); return (rig.Floor(1).TapButton!, rig.Floor(2).TapButton!); },
-        ["statistics: back and sort"] = rig =>
-        {
-            IdleTower(rig);
-            rig.Tap(rig.Tower!.StatsButton!);
-            rig.WaitForState<scr_screenStats>(5);
-            StatsIn(rig);
-            return (Stats(rig).BackButton!, Stats(rig).SortButton!);
-        },
-        ["profiles: two profiles"] = rig =>
-        {
-            rig.LoadMenu();
-            rig.WaitForState<scr_screenStart>();
-            rig.host.RunFor(0.6f);
-            rig.Tap(((scr_screenStart)rig.State!).PlayButton!);
-            rig.WaitForState<scr_screenAccount>(5);
-            rig.host.RunFor(1.2f);
-            var a = (scr_screenAccount)rig.State!;
-            return (a.Row(1)!, a.Row(2)!);
-        },
-        ["profiles: a profile and its trash can"] = rig =>
-        {
-            rig.LoadMenu();
-            rig.WaitForState<scr_screenStart>();
-            rig.host.RunFor(0.6f);
-            rig.Tap(((scr_screenStart)rig.State!).PlayButton!);
-            rig.WaitForState<scr_screenAccount>(5);
-            rig.host.RunFor(1.2f);
-            var a = (scr_screenAccount)rig.State!;
-            return (a.Row(1)!, a.Trashcan(1) ?? a.Row(3)!);
-        },
+        ["statistics: back and sort"] = rig => { AtStats(rig); StatsIn(rig); return (Stats(rig).BackButton!, Stats(rig).SortButton!); },
+        ["profiles: two profiles"] = rig => { var a = rig.ToProfiles(); return (a.Row(1)!, a.Row(2)!); },
+        ["profiles: a profile and its trash can"] = rig => { var a = rig.ToProfiles(); return (a.Row(1)!, a.Trashcan(1) ?? a.Row(3)!); },
         ["level prompt: two levels"] = rig =>
         {
             IdleTower(rig);
@@ -313,21 +190,12 @@ public class WayOnTests
         },
         ["reward card: home and replay"] = rig =>
         {
-            rig.host.MakeCurrent();
-            MenuRig.Profile(rig.host, 1, "Ada", (0, 3), (1, 3));
-            Pending(2);
-            rig.ReturnToTower();
-            rig.host.RunUntil(() => rig.Card != null && rig.Card.HomeButton!.Enabled, 15, "the card");
+            CardComing(rig, 2, 15, c => c.HomeButton!.Enabled);
             return (rig.Card!.HomeButton!, rig.Card.ReplayButton!);
         },
     };
 
-    public static TheoryData<string> PairNames()
-    {
-        var d = new TheoryData<string>();
-        foreach (var k in Pairs.Keys) d.Add(k);
-        return d;
-    }
+    public static TheoryData<string> PairNames() => new(Pairs.Keys);
 
     /// <summary>Two fingers lift off two buttons in the same frame: both presses arrive, and the game still leads on.</summary>
     [Theory]
@@ -367,10 +235,7 @@ public class WayOnTests
         },
         ["the card's home to the tower"] = rig =>
         {
-            MenuRig.Profile(rig.host, 1, "Ada", (0, 3), (1, 3));
-            Pending(2);
-            rig.ReturnToTower();
-            rig.host.RunUntil(() => rig.Card != null && rig.Card.ReplayButton!.Enabled, 15, "the card");
+            CardComing(rig, 2, 15, c => c.ReplayButton!.Enabled);
             rig.Tap(rig.Card!.ReplayButton!);
         },
     };
@@ -423,22 +288,34 @@ public class WayOnTests
         return rig;
     }
 
-    /// <summary>A won level's result waiting for the tower, with the level's name as its tile stores it (a replay starts it).</summary>
-    private static void Pending(int rank)
+    /// <summary>
+    /// A won level's result waiting for the tower, with the level's name as its tile stores it (a replay starts it), then
+    /// the menu straight to the tower until its reward card is there (and, where asked, ready).
+    /// </summary>
+    private static void CardComing(MenuRig rig, int rank, float max, Func<scr_rewardScreen, bool>? ready = null)
     {
+        MenuRig.Profile(rig.host, 1, "Ada", (0, 3), (1, 3));
         MenuRig.PendingResult(1, 0, rank);
         Settings.SetString(StoredKeys.SelectedLevelName, MenuFloors.All[0].levels[0].template);
+        rig.ReturnToTower();
+        rig.host.RunUntil(() => rig.Card != null && (ready == null || ready(rig.Card)), max, "the card");
     }
 
-    private static scr_screenAccount AtProfiles(MenuRig rig)
+    /// <summary>The profiles screen come in, with its delete button tapped: the trash cans begin to come in.</summary>
+    private static scr_screenAccount DeleteMode(MenuRig rig)
     {
-        rig.LoadMenu();
-        rig.WaitForState<scr_screenStart>();
-        rig.host.RunFor(0.6f);
-        rig.Tap(((scr_screenStart)rig.State!).PlayButton!);
-        rig.WaitForState<scr_screenAccount>(5);
+        var screen = rig.ToProfiles();
+        rig.Tap(Objects.FindObjectOfType<PelmoDeleteEnableButtonMAnager>(true)!.deleteEnableButton!);
+        return screen;
+    }
+
+    /// <summary>The trash cans come in, and a tap on a row's trash can: its delete prompt begins to come in.</summary>
+    private static scr_screenAccount DeletePrompt(MenuRig rig, int row)
+    {
+        var screen = DeleteMode(rig);
         rig.host.RunFor(1.2f);
-        return (scr_screenAccount)rig.State!;
+        rig.Tap(screen.Trashcan(row)!);
+        return screen;
     }
 
     private static void IdleTower(MenuRig rig)
@@ -448,14 +325,26 @@ public class WayOnTests
         rig.host.RunFor(0.5f);
     }
 
+    /// <summary>The idle tower, with its statistics button tapped: the statistics screen has begun to come in.</summary>
+    private static void AtStats(MenuRig rig)
+    {
+        IdleTower(rig);
+        rig.Tap(rig.Tower!.StatsButton!);
+        rig.WaitForState<scr_screenStats>(5);
+    }
+
     private static scr_screenStats Stats(MenuRig rig) => (scr_screenStats)rig.State!;
 
     private static void StatsIn(MenuRig rig) => rig.host.RunUntil(() => Stats(rig).Listening
         && Tween.Count(Stats(rig).BackButton!.sceneObject) == 0 && Tween.Count(Stats(rig).SortButton!.sceneObject) == 0, 5, "the list and its buttons in");
 
-    /// <summary>Puts the camera so that the floor's middle stands just above the screen's bottom edge, and taps it there: the camera glides up to it.</summary>
+    /// <summary>
+    /// At the idle tower, puts the camera so that the floor's middle stands just above the screen's bottom edge, and taps
+    /// it there: the camera glides up to it.
+    /// </summary>
     private static void TapNearTheBottom(MenuRig rig, int floor)
     {
+        IdleTower(rig);
         var b = rig.Floor(floor).TapButton!;
         var cam = rig.Cam;
         float unitsPerPixel = cam.orthographicSize * 2 / rig.host.Screen.height;
@@ -472,6 +361,13 @@ public class WayOnTests
 
     private static void Step(MenuRig rig, int frames) { if (frames > 0) rig.host.Step(frames); }
 
+    /// <summary>The given frames, then a tap wherever the button is then (see <see cref="TapWherever"/>).</summary>
+    private static void Then(MenuRig rig, int frames, Func<scr_button?> button)
+    {
+        Step(rig, frames);
+        TapWherever(rig.host, button());
+    }
+
     private static bool OnScreen(HeadlessHost host, scr_button b)
     {
         var c = b.GetComponent<Collider>();
@@ -486,9 +382,9 @@ public class WayOnTests
     }
 
     /// <summary>Taps where the button is on screen now, whatever it does with the tap; a button off screen is not tapped.</summary>
-    private static void TapWherever(MenuRig rig, scr_button b)
+    private static void TapWherever(HeadlessHost host, scr_button? b)
     {
-        if (b.Alive() && OnScreen(rig.host, b)) TapAt(rig.host, b);
+        if (b.Alive() && OnScreen(host, b)) TapAt(host, b);
     }
 
     private static readonly FieldInfo PressedField = typeof(scr_button).GetField(nameof(scr_button.ButtonPressedEvent), BindingFlags.Instance | BindingFlags.NonPublic)!;

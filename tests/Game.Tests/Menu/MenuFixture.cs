@@ -75,16 +75,25 @@ internal sealed class MenuRig : IDisposable
         CountingTower.Data.PendingResult.Write(boss ? null : rank, 5, time, done, correct, correct / 5f * 100f, done > 0 ? time / done : 50f);
     }
 
-    /// <summary>From the menu's start with a named profile 1 selected, on to the idle tower.</summary>
-    public void ToTower(int account = 1)
+    /// <summary>
+    /// From the menu's start, a while on the title and a tap on play, on to the profiles screen; then a while for it to
+    /// come in (none: the screen as it begins).
+    /// </summary>
+    public scr_screenAccount ToProfiles(float onTitle = 0.6f, float comingIn = 1.2f, float maxWait = 5)
     {
         LoadMenu();
         WaitForState<scr_screenStart>();
-        host.RunFor(0.6f);
+        host.RunFor(onTitle);
         Tap(((scr_screenStart)State!).PlayButton!);
-        WaitForState<scr_screenAccount>(5);
-        host.RunFor(1.2f);
-        Tap(((scr_screenAccount)State!).Row(account)!);
+        WaitForState<scr_screenAccount>(maxWait);
+        host.RunFor(comingIn);
+        return (scr_screenAccount)State!;
+    }
+
+    /// <summary>From the menu's start with a named profile 1 selected, on to the idle tower.</summary>
+    public void ToTower(int account = 1)
+    {
+        Tap(ToProfiles().Row(account)!);
         WaitForState<scr_screenTower>(5);
         host.RunUntil(() => Tower!.CanDrag, 15, "tower idle");
         host.RunFor(0.5f);

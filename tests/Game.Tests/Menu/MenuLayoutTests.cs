@@ -163,13 +163,7 @@ public class MenuLayoutTests
     public void The_delete_question_is_dark_on_a_plain_panel_and_its_buttons_and_the_delete_button_are_finger_sized()
     {
         using var rig = new MenuRig(before: h => MenuRig.Profile(h, 1, "Ada", (0, 3)));
-        rig.LoadMenu();
-        rig.WaitForState<scr_screenStart>();
-        rig.host.RunFor(0.5f);
-        rig.Tap(((scr_screenStart)rig.State!).PlayButton!);
-        rig.WaitForState<scr_screenAccount>(4);
-        rig.host.RunFor(1.2f);
-        var screen = (scr_screenAccount)rig.State!;
+        var screen = rig.ToProfiles(onTitle: 0.5f, maxWait: 4);
         var manager = Objects.FindObjectOfType<PelmoDeleteEnableButtonMAnager>(true)!;
         var delete = manager.deleteEnableButton!;
         FingerSizedAndWhole(rig, delete.GetComponent<scr_button>()!, "the delete button");
@@ -201,13 +195,7 @@ public class MenuLayoutTests
             MenuRig.Profile(h, 1, "Ada");
             MenuRig.Profile(h, 2, "WWWWWWWWWW");
         });
-        rig.LoadMenu();
-        rig.WaitForState<scr_screenStart>();
-        rig.host.RunFor(0.5f);
-        rig.Tap(((scr_screenStart)rig.State!).PlayButton!);
-        rig.WaitForState<scr_screenAccount>(4);
-        rig.host.RunFor(1.5f);
-        var screen = (scr_screenAccount)rig.State!;
+        var screen = rig.ToProfiles(onTitle: 0.5f, comingIn: 1.5f, maxWait: 4);
         Bounds Flat(Bounds x) => new(x.center with { Z = 0 }, x.size with { Z = 0 });
         for (int i = 1; i <= 2; i++)
         {

@@ -70,13 +70,7 @@ public class ProfileScreenTests
     private static (MenuRig rig, scr_screenAccount screen) AtProfiles(Language language = Language.Swe, Action<HeadlessHost>? before = null)
     {
         var rig = new MenuRig(language, before);
-        rig.LoadMenu();
-        rig.WaitForState<scr_screenStart>();
-        rig.host.RunFor(0.5f);
-        rig.Tap(((scr_screenStart)rig.State!).PlayButton!);
-        rig.WaitForState<scr_screenAccount>(4);
-        rig.host.RunFor(1.2f);
-        return (rig, (scr_screenAccount)rig.State!);
+        return (rig, rig.ToProfiles(onTitle: 0.5f, maxWait: 4));
     }
 
     [Theory]
