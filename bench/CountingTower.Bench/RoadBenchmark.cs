@@ -40,10 +40,9 @@ public class RoadBenchmark
         var store = new MemorySettingsStore();
         using var host = new HeadlessHost(store, seed: 7);
         host.MakeCurrent();
-        var assets = GameContent.AssetsRoot;
-        if (CountingTower.Data.GameOptions.FontIn(assets) is { } fontFile) FontMetrics.Register("default", fontFile);
-        using var platform = headless ? null : new SdlPlatform(host, 540, 960, "road benchmark", assets, resizable: false);
-        var audio = SdlAudio.TryOpen(assets, host.Log);
+        BenchWindow.RegisterFont();
+        using var window = headless ? null : BenchWindow.Open(host, "road benchmark", uncapped: false);
+        var audio = SdlAudio.TryOpen(GameContent.AssetsRoot, host.Log);
         host.Audio.Backend = audio;
         Console.WriteLine($"road: {(headless ? "headless (no window)" : "in the window")}, sound {(audio != null ? "on an SDL audio device" : "off")}");
         GameContent.Install(host);

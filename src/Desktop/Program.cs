@@ -76,11 +76,10 @@ public static class Program
             log.Info($"{GameInfo.Name}: assets at {assetsRoot}, settings at {settingsFile}");
 
             QuietSoundLibrary.Install();
-            SdlLog.RouteTo(log);
+            SdlLog.RouteTo(log);   // before the window, so what SDL says while opening it is in the log too
             options.title = game.windowTitle;
             using var platform = new SdlPlatform(host, options.width, options.height, options.title, assetsRoot,
                 iconPath: Path.Combine(assetsRoot, "icon", "counting-tower.png"));
-            SdlLog.RouteTo(log);
             using var audio = SdlAudio.TryOpen(assetsRoot, log);
             QuietSoundLibrary.Report(log);
             host.Audio.Backend = audio;

@@ -14,7 +14,7 @@ public static unsafe class SdlLog
 {
     private static LogService? _log;
 
-    /// <summary>Called before and again after the window opens (starting SDL may set the priorities afresh).</summary>
+    /// <summary>Called once, before SDL starts: the priorities and the output function outlast starting its video and sound.</summary>
     public static void RouteTo(LogService log)
     {
         _log = log;

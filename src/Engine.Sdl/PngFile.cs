@@ -90,14 +90,17 @@ public static class PngFile
     }
 
     /// <summary>Any picture file stb_image reads (PNG, JPEG, ...) as RGBA, rows from the top; null when it cannot be read.</summary>
-    public static (int width, int height, byte[] rgba)? Read(string path)
+    public static (int width, int height, byte[] rgba)? Read(string path) =>
+        Decode(path) is { } img ? (img.Width, img.Height, img.Data) : null;
+
+    /// <summary>The decoded picture (RGBA, rows from the top), or null; the textures load their files with it too.</summary>
+    internal static ImageResult? Decode(string path)
     {
         try
         {
             using var fs = File.OpenRead(path);
             var img = ImageResult.FromStream(fs, ColorComponents.RedGreenBlueAlpha);
-            if (img == null || img.Width <= 0 || img.Height <= 0) return null;
-            return (img.Width, img.Height, img.Data);
+            return img != null && img.Width > 0 && img.Height > 0 ? img : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException) { return null; }
     }

@@ -87,8 +87,8 @@ public sealed unsafe class SdlTextures : IDisposable
         var todo = relativePaths.Where(p => !string.IsNullOrEmpty(p) && !_byPath.ContainsKey(p)).Distinct(StringComparer.Ordinal).ToArray();
         if (todo.Length == 0) return;
         var decoded = new ImageResult?[todo.Length];
-        if (todo.Length == 1) decoded[0] = Decode(FullPath(todo[0]));
-        else Parallel.For(0, todo.Length, i => { decoded[i] = Decode(FullPath(todo[i])); if (decoded[i] != null) Premultiply(decoded[i]!.Data); });
+        if (todo.Length == 1) decoded[0] = PngFile.Decode(FullPath(todo[0]));
+        else Parallel.For(0, todo.Length, i => { decoded[i] = PngFile.Decode(FullPath(todo[i])); if (decoded[i] != null) Premultiply(decoded[i]!.Data); });
         for (int i = 0; i < todo.Length; i++) Get(todo[i], decoded[i], premultiplied: todo.Length > 1);
     }
 
@@ -105,7 +105,7 @@ public sealed unsafe class SdlTextures : IDisposable
         if (!File.Exists(full)) _log?.Warning($"Missing texture file: {full}");
         else
         {
-            var img = decoded ?? Decode(full);
+            var img = decoded ?? PngFile.Decode(full);
             if (decoded == null) premultiplied = false;
             if (img == null) _log?.Warning($"Could not read texture file: {full}");
             else
@@ -117,17 +117,6 @@ public sealed unsafe class SdlTextures : IDisposable
         }
         _byPath[relativePath] = h;
         return h;
-    }
-
-    private static ImageResult? Decode(string path)
-    {
-        try
-        {
-            using var fs = File.OpenRead(path);
-            var img = ImageResult.FromStream(fs, ColorComponents.RedGreenBlueAlpha);
-            return img != null && img.Width > 0 && img.Height > 0 ? img : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException) { return null; }
     }
 
     public static void Premultiply(byte[] rgba)

@@ -36,28 +36,10 @@ public class WindowTests
         if (!File.Exists(dll))
         {
             _out.WriteLine($"building the desktop program ({config})");
-            var (code, output) = Run("dotnet", $"build \"{Path.Combine(root, "src", "Desktop")}\" -c {config} -v q", root, TimeSpan.FromMinutes(4));
+            var (code, output) = ChildProcess.Run("dotnet", $"build \"{Path.Combine(root, "src", "Desktop")}\" -c {config} -v q", TimeSpan.FromMinutes(4), root);
             Assert.True(code == 0, "building the desktop program failed:\n" + output);
         }
         return dll;
-    }
-
-    private static (int code, string output) Run(string file, string args, string workDir, TimeSpan timeout)
-    {
-        var psi = new ProcessStartInfo(file, args)
-        {
-            WorkingDirectory = workDir, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
-        };
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit((int)timeout.TotalMilliseconds))
-        {
-            try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
-            return (-1, "timed out\n" + stdout.Result + stderr.Result);
-        }
-        p.WaitForExit();
-        return (p.ExitCode, stdout.Result + stderr.Result);
     }
 
     private string RunDesktop(string name, string extraArgs)
@@ -70,7 +52,7 @@ public class WindowTests
         var shot = Path.Combine(outDir, name + ".png");
         var settings = Path.Combine(outDir, name + "-settings", "settings.json");
         if (File.Exists(shot)) File.Delete(shot);
-        var (code, output) = Run("dotnet", $"\"{dll}\" --fixed-step --seed 7 --settings \"{settings}\" --screenshot \"{shot}\" {extraArgs}", root!, TimeSpan.FromMinutes(2));
+        var (code, output) = ChildProcess.Run("dotnet", $"\"{dll}\" --fixed-step --seed 7 --settings \"{settings}\" --screenshot \"{shot}\" {extraArgs}", TimeSpan.FromMinutes(2), root);
         _out.WriteLine(output);
         Assert.True(code == 0, $"the desktop program exited with {code}:\n{output}");
         Assert.True(File.Exists(shot), "no screenshot was written");

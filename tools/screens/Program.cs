@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using CountingTower.Game.Tests;
 
 namespace CountingTower.Tools.Screens;
 
@@ -26,7 +27,9 @@ public static class Program
     private const string Usage =
         "usage: screens [--lang sv|en|both] [--only SHEET] [--out DIR] [--work DIR] [--jobs N] [--no-build]\n" +
         "  sheets: menu-road, levels-floors-1-4, levels-floors-5-8 (default: all). English sheets get the suffix -en.\n" +
-        "  Without a DISPLAY the tool starts its own Xvfb.";
+        "  Without a DISPLAY the tool starts its own Xvfb.\n" +
+        "       screens --montage OUT.png A.png B.png ...   (screenshots side by side)\n" +
+        "       screens --pixel FILE.png X Y                (one pixel as \"r g b\", X and Y from the top left)";
 
     public static int Main(string[] args)
     {
@@ -38,6 +41,7 @@ public static class Program
             Montage.Write(args[1], loose, files, Path.Combine("assets", "fonts", "Andika-Regular.ttf"));
             return 0;
         }
+        if (args.Length == 4 && args[0] == "--pixel") return Pixel(args[1], args[2], args[3]);
         string lang = "sv", outDir = Path.Combine("docs", "screens"), work = Path.Combine(Path.GetTempPath(), "counting-tower-screens");
         string? only = null;
         int jobs = Math.Clamp(Environment.ProcessorCount / 2, 1, 6);
@@ -70,7 +74,7 @@ public static class Program
         var langs = lang == "both" ? new[] { "sv", "en" } : new[] { lang };
         if (langs.Any(l => l != "sv" && l != "en")) { Console.Error.WriteLine("--lang takes sv, en or both"); return 64; }
 
-        if (build && Run("dotnet", "build src/Desktop -c Release -v q -nologo", null, TimeSpan.FromMinutes(10)).code != 0)
+        if (build && ChildProcess.Run("dotnet", "build src/Desktop -c Release -v q -nologo", TimeSpan.FromMinutes(10)).code != 0)
         {
             Console.Error.WriteLine("building the desktop program failed");
             return 1;
@@ -107,6 +111,21 @@ public static class Program
         return failures > 0 ? 1 : 0;
     }
 
+    /// <summary>One pixel of a screenshot as "r g b", for scripts (tools/window/quick-clicks.sh).</summary>
+    private static int Pixel(string file, string xText, string yText)
+    {
+        using var bitmap = SkiaSharp.SKBitmap.Decode(file);
+        if (bitmap == null) { Console.Error.WriteLine("cannot read " + file); return 1; }
+        if (!int.TryParse(xText, out int x) || !int.TryParse(yText, out int y) || x < 0 || y < 0 || x >= bitmap.Width || y >= bitmap.Height)
+        {
+            Console.Error.WriteLine($"no pixel ({xText}, {yText}) in a {bitmap.Width}x{bitmap.Height} picture");
+            return 64;
+        }
+        var c = bitmap.GetPixel(x, y);
+        Console.WriteLine($"{c.Red} {c.Green} {c.Blue}");
+        return 0;
+    }
+
     private static bool Shoot(string dll, Shot s, string runDir, string png, string lang, string? display)
     {
         Directory.CreateDirectory(runDir);
@@ -123,29 +142,11 @@ public static class Program
             ["COUNTING_TOWER_LANG"] = lang, ["COUNTING_TOWER_DEV"] = s.developer ? "1" : null,
         };
         if (display != null) env["DISPLAY"] = display;
-        var (code, output) = Run("dotnet", args, env, TimeSpan.FromMinutes(3));
+        var (code, output) = ChildProcess.Run("dotnet", args, TimeSpan.FromMinutes(3), env: env);
         File.WriteAllText(Path.Combine(runDir, "output.txt"), output);
         if (code == 0 && File.Exists(png)) return true;
         Console.Error.WriteLine($"{s.label}: the desktop program exited with {code} (log in {runDir})");
         return false;
-    }
-
-    internal static (int code, string output) Run(string file, object args, Dictionary<string, string?>? env, TimeSpan timeout)
-    {
-        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (args is string line) psi.Arguments = line;
-        else foreach (var a in (IEnumerable<string>)args) psi.ArgumentList.Add(a);
-        if (env != null) foreach (var (k, v) in env) { if (v == null) psi.Environment.Remove(k); else psi.Environment[k] = v; }
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit((int)timeout.TotalMilliseconds))
-        {
-            try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
-            return (-1, "timed out\n" + stdout.Result + stderr.Result);
-        }
-        p.WaitForExit();
-        return (p.ExitCode, stdout.Result + stderr.Result);
     }
 }
 

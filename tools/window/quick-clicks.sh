@@ -12,9 +12,9 @@ work=${KEEP:-$(mktemp -d)}; mkdir -p "$work"
 trap 'kill "$xvfb" 2>/dev/null; [ -n "${KEEP:-}" ] || rm -rf "$work"' EXIT
 
 dotnet build -c Release src/Desktop -v q -nologo >/dev/null || { echo "build failed"; exit 1; }
-dotnet build -c Release tools/screens-compare -v q -nologo >/dev/null || { echo "build failed"; exit 1; }
+dotnet build -c Release tools/screens -v q -nologo >/dev/null || { echo "build failed"; exit 1; }
 game=src/Desktop/bin/Release/net10.0/CountingTower.Desktop.dll
-tool=tools/screens-compare/bin/Release/net10.0/screens-compare.dll
+tool=tools/screens/bin/Release/net10.0/screens.dll
 
 display=:$((50 + RANDOM % 400))
 Xvfb "$display" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
@@ -24,7 +24,7 @@ sleep 1
 
 # The play button's centre in the 540 x 960 window; the title shows when the orange of its ring is left of it.
 px=270; py=597
-is_title() { read -r r g b < <(dotnet "$tool" pixel "$1" 230 600); [ "$r" -gt 200 ] && [ "$g" -gt 100 ] && [ "$g" -lt 190 ] && [ "$b" -lt 110 ]; }
+is_title() { read -r r g b < <(dotnet "$tool" --pixel "$1" 230 600); [ "$r" -gt 200 ] && [ "$g" -gt 100 ] && [ "$g" -lt 190 ] && [ "$b" -lt 110 ]; }
 
 one_run() {   # one_run N inside|outside → 0 when the profile screen opened
   local n=$1 where=$2 shot="$work/shot-$1-$2.png"

@@ -42,7 +42,7 @@ public sealed class ClipCache
             if (_entries.TryGetValue(path, out e))
             {
                 if (e.error != null) { error = null; return null; }   // reported when it first failed
-                if (e.data != null) { e.users++; e.lastUsed = _nowMs(); error = null; return e.data; }
+                if (e.data != null) { error = null; return Use(e); }
             }
         }
         // Decoded outside the lock: a long decode holds up no other caller.
@@ -59,14 +59,10 @@ public sealed class ClipCache
         }
         lock (_gate)
         {
-            if (!_entries.TryGetValue(path, out e)) _entries[path] = e = new Entry();
+            e = EntryFor(path);
             if (failure != null) { e.error = failure; e.data = null; error = failure; return null; }
-            e.data ??= data;   // another caller may have decoded it meanwhile
-            e.error = null;
-            e.users++;
-            e.lastUsed = _nowMs();
             error = null;
-            return e.data;
+            return Keep(e, data!);   // another caller may have decoded it meanwhile
         }
     }
 
@@ -79,10 +75,7 @@ public sealed class ClipCache
             failed = false;
             if (!_entries.TryGetValue(path, out var e)) return null;
             if (e.error != null) { failed = true; return null; }
-            if (e.data == null) return null;
-            e.users++;
-            e.lastUsed = _nowMs();
-            return e.data;
+            return e.data == null ? null : Use(e);
         }
     }
 
@@ -92,12 +85,7 @@ public sealed class ClipCache
     {
         lock (_gate)
         {
-            if (!_entries.TryGetValue(path, out var e)) _entries[path] = e = new Entry();
-            e.data ??= data;
-            e.error = null;
-            e.users++;
-            e.lastUsed = _nowMs();
-            return e.data;
+            return Keep(EntryFor(path), data);
         }
     }
 
@@ -106,9 +94,31 @@ public sealed class ClipCache
     {
         lock (_gate)
         {
-            if (!_entries.TryGetValue(path, out var e)) _entries[path] = e = new Entry();
+            var e = EntryFor(path);
             if (e.data == null) e.error = error;
         }
+    }
+
+    // The three below are called under the lock.
+    private Entry EntryFor(string path)
+    {
+        if (!_entries.TryGetValue(path, out var e)) _entries[path] = e = new Entry();
+        return e;
+    }
+
+    /// <summary>The entry's samples, or the given ones when it holds none yet, for one more voice.</summary>
+    private PcmData Keep(Entry e, PcmData data)
+    {
+        e.data ??= data;
+        e.error = null;
+        return Use(e);
+    }
+
+    private PcmData Use(Entry e)
+    {
+        e.users++;
+        e.lastUsed = _nowMs();
+        return e.data!;
     }
 
     public void Release(PcmData data)
