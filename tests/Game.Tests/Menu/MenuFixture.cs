@@ -113,6 +113,15 @@ internal static class MenuRigExtensions
 
     public static void WaitIdle(this MenuRig rig, float max = 20) =>
         rig.host.RunUntil(() => rig.Tower != null && rig.Tower.CanDrag && !rig.Tower.ShowingReward, max, "tower idle");
+
+    /// <summary>Taps floor 1 once its button takes taps, and waits for its level prompt.</summary>
+    public static void OpenFloorPrompt(this MenuRig rig)
+    {
+        rig.host.RunUntil(() => rig.Floor(1).TapButton!.Enabled, 15);
+        rig.host.RunFor(0.4f);
+        rig.Tap(rig.Floor(1).TapButton!);
+        rig.host.RunUntil(() => rig.Selecter != null, 3, "prompt");
+    }
 }
 
 /// <summary>An in-memory store that records the order of its writes.</summary>

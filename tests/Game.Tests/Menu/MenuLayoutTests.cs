@@ -116,10 +116,7 @@ public class MenuLayoutTests
         });
         rig.ReturnToTower();
         rig.WaitIdle();
-        rig.host.RunUntil(() => rig.Floor(1).TapButton!.Enabled, 15);
-        rig.host.RunFor(0.4f);
-        rig.Tap(rig.Floor(1).TapButton!);
-        rig.host.RunUntil(() => rig.Selecter != null, 3, "prompt");
+        rig.OpenFloorPrompt();
         rig.host.RunFor(2f);
         var sel = rig.Selecter!;
         // a star as tall as a fingertip's half on the 540 × 960 screen, as much of the screen on a taller one
@@ -226,10 +223,7 @@ public class MenuLayoutTests
         });
         rig.ReturnToTower();
         rig.WaitIdle();
-        rig.host.RunUntil(() => rig.Floor(1).TapButton!.Enabled, 15);
-        rig.host.RunFor(0.4f);
-        rig.Tap(rig.Floor(1).TapButton!);
-        rig.host.RunUntil(() => rig.Selecter != null, 3, "prompt");
+        rig.OpenFloorPrompt();
         return rig;
     }
 
